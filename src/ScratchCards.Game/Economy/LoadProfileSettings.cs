@@ -1,0 +1,22 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Economy;
+
+/// <summary>Fills the progress service from the saved profile as soon as the save is in memory.</summary>
+public sealed class LoadProfileSettings : PersistentSingleton<LoadProfileSettings>
+{
+    protected override void OnCreated()
+    {
+        StartTask(Loading());
+    }
+
+    private IEnumerator Loading()
+    {
+        yield return new WaitUntil(() => SaveManager.exists);
+        yield return new WaitUntil(() => ProgressManager.exists);
+        ProgressManager.instance!.LoadProfileSettings();
+    }
+}
