@@ -13,7 +13,8 @@ public static class GameServer
 {
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // The server's folder, not the shell's, holds appsettings.json and the sample content.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddEnvironmentVariables("SCRATCHCARDS_");
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
