@@ -18,21 +18,30 @@ internal sealed class MainThreadWebRequests : IWebRequests
     public Task<WebResponse> Send(WebRequest request)
     {
         var completion = new TaskCompletionSource<WebResponse>();
-        _ = Relay(request, completion);
-        return completion.Task;
-    }
-
-    private async Task Relay(WebRequest request, TaskCompletionSource<WebResponse> completion)
-    {
-        WebResponse response;
+        Task<WebResponse> inner;
         try
         {
-            response = await _inner.Send(request).ConfigureAwait(false);
+            inner = _inner.Send(request);
         }
         catch (Exception ex)
         {
-            response = WebResponse.NoAnswer(ex.Message);
+            inner = Task.FromResult(WebResponse.NoAnswer(ex.Message));
         }
+        // Relay on whichever thread finishes the request (no hop through the pool), then hand over to the main thread.
+        inner.ContinueWith(
+            (finished, state) => Relay(finished, (TaskCompletionSource<WebResponse>)state!),
+            completion,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return completion.Task;
+    }
+
+    private void Relay(Task<WebResponse> finished, TaskCompletionSource<WebResponse> completion)
+    {
+        var response = finished.IsCompletedSuccessfully
+            ? finished.GetAwaiter().GetResult()
+            : WebResponse.NoAnswer(finished.Exception?.GetBaseException().Message ?? "request cancelled");
         _mainThread.Post(static state =>
         {
             var (target, answer) = ((TaskCompletionSource<WebResponse>, WebResponse))state!;
