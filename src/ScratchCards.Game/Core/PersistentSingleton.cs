@@ -64,5 +64,6 @@ public abstract class PersistentSingleton<T> : Component
         i_candidate is not null
         && !i_candidate.IsDestroyed
         && i_candidate.Node.Runtime is { } runtime
+        && Runtime.HasCurrent
         && ReferenceEquals(runtime, Runtime.Current);
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Tests.WholeGame;
 
 namespace ScratchCards.Game.Tests.Core;
 
@@ -145,5 +146,14 @@ public sealed class ProtectedValueTests
         Assert.True((ProtectedDouble)(-0.0) == (ProtectedDouble)0.0);
         Assert.Equal(-1, one.CompareTo(2.0));
         Assert.Equal("0.50", new ProtectedDouble(0.5).ToString("0.00"));
+    }
+
+    [Fact]
+    public void Equals_with_a_plain_number_logs_the_mistake()
+    {
+        using var game = new GameSession();
+        Assert.False(new ProtectedInt(5).Equals(5));
+        Assert.False(new ProtectedDouble(0.5).Equals(0.5));
+        Assert.Equal(2, game.Host.LogLines.Count(l => l.Contains("Trying to compare ProtectedValue with a basic type value via Equals.")));
     }
 }
