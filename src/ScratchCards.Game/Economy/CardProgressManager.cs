@@ -207,9 +207,16 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
         yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
         yield return new WaitUntil(() => LocalNotificationsManager.exists);
 
+        var rows = CSVLoader.GetCsvSheet(SheetPath);
+        if (rows == null)
+        {
+            Runtime.Log.Error($"Card tiers not loaded: the sheet {SheetPath} is not loaded.");
+            yield break;
+        }
+
         try
         {
-            LoadTiersFromDataSheet(CsvLoadingManager.instance!.GetSheetRows(SheetPath));
+            LoadTiersFromDataSheet(rows);
         }
         catch (SheetDataException e)
         {

@@ -33,15 +33,15 @@ public sealed class TrackingManager : PersistentSingleton<TrackingManager>
 
     public bool ironsourceInitialized { get; private set; }
 
-    /// <summary>The SDK the service publishes through; the start-up scene hands it the platform's one.</summary>
-    public IAttributionSdk? Sdk
-    {
-        get => _sdk;
-        set => _sdk = value;
-    }
-
     protected override void OnCreated()
     {
+        _sdk = PlatformServices.Attribution;
+        if (_sdk == null)
+        {
+            Runtime.Log.Error("No attribution SDK: the player gets no user id and events are not published.");
+            return;
+        }
+
         StartTask(StartUp());
     }
 
@@ -150,7 +150,6 @@ public sealed class TrackingManager : PersistentSingleton<TrackingManager>
     private IEnumerator StartUp()
     {
         yield return new WaitUntil(() => OnlineManager.exists && OnlineManager.instance!.HasInternet());
-        yield return new WaitUntil(() => _sdk != null);
         _sdk!.RequestAttribution(OnVelkorInitialized, OnVelkorInitializedError);
         _sdk.SetMediationInitializedCallback(OnIronSourceInitialized);
     }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using ScratchCards.Engine;
+using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Platform;
 
 namespace ScratchCards.Platform;
@@ -6,15 +8,17 @@ namespace ScratchCards.Platform;
 /// <summary>
 /// Desktop stand-in for the attribution and event-tracking SDK. It issues the install's stable ids, reports
 /// shortly after it starts that the ad-mediation SDK runs, and writes every event to the event log.
-/// Answers are delivered from <see cref="Update"/>, which the host calls once per frame on the main thread.
+/// Answers are delivered from <see cref="Update"/>, once per frame on the main thread (see <see cref="Attach"/>).
 /// </summary>
-public sealed class DesktopAttributionSdk : IAttributionSdk
+public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
 {
     public const string NamedKind = "named";
     public const string DetailedKind = "detailed";
     public const string UserKind = "user";
     public const string ResourceKind = "resource";
     public const string AdRewardedKind = "ad_rewarded";
+    public const string ImpressionKind = "impression";
+    public const string ImpressionEventName = "ad_impression";
 
     private readonly InstallIdentity _identity;
     private readonly EventLogWriter _eventLog;
@@ -28,6 +32,19 @@ public sealed class DesktopAttributionSdk : IAttributionSdk
         Script = i_script ?? new AttributionScript();
         _identity = new InstallIdentityStore(i_dataFolder, i_logError).LoadOrCreate();
         _eventLog = new EventLogWriter(i_dataFolder, i_utcNow, i_logError);
+    }
+
+    /// <summary>
+    /// The stand-in for a running game: ids and event log in the game's data folder, event times from the game's
+    /// device clock, and answers delivered at the start of each frame.
+    /// </summary>
+    public static DesktopAttributionSdk Attach(Runtime i_runtime, AttributionScript? i_script = null)
+    {
+        var log = i_runtime.Log;
+        var clock = i_runtime.Clock;
+        var sdk = new DesktopAttributionSdk(i_runtime.Paths.PersistentDataPath, () => clock.UtcNow, log.Error, i_script);
+        i_runtime.AddSystem(sdk);
+        return sdk;
     }
 
     /// <summary>Scripted behaviour; changes apply to requests made afterwards.</summary>
@@ -44,6 +61,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk
         if (!_mediationStarted && _elapsedSeconds >= Script.MediationStartDelaySeconds)
         {
             _mediationStarted = true;
+            new IronSourceAdapterImpl().SetIronSourceOnImpressionHandler(OnImpression);
             foreach (var callback in _mediationCallbacks.ToArray())
             {
                 callback();
@@ -54,6 +72,8 @@ public sealed class DesktopAttributionSdk : IAttributionSdk
 
         DeliverDueAnswers();
     }
+
+    void IEngineSystem.OnInput(Runtime runtime) => Update(runtime.Time.UnscaledDeltaTime);
 
     public void RequestAttribution(Action<AttributionResponse> onAttribution, Action<string> onError)
     {
@@ -114,6 +134,13 @@ public sealed class DesktopAttributionSdk : IAttributionSdk
         }
 
         _eventLog.Write(AdRewardedKind, adEvent.Name, dimensions, null, _identity.UserId);
+    }
+
+    private void OnImpression(object i_impressionData)
+    {
+        IEnumerable<KeyValuePair<string, string>> dimensions = i_impressionData as IReadOnlyDictionary<string, string>
+            ?? new Dictionary<string, string> { ["data"] = i_impressionData.ToString() ?? string.Empty };
+        _eventLog.Write(ImpressionKind, ImpressionEventName, dimensions, null, _identity.UserId);
     }
 
     private void Schedule(ScriptedAnswer i_answer, double i_delaySeconds, Action i_onAnswer, Action<string> i_onError)
