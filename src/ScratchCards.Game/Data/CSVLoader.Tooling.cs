@@ -41,6 +41,24 @@ public static partial class CSVLoader
         return result;
     }
 
+    /// <summary>
+    /// The compact cache text for a sheet kept as CSV: the CSV read as the game reads it, then marked
+    /// for repeats as the import marks them (comment columns starting with "*" are left out).
+    /// </summary>
+    public static string BuildCacheFromCsv(string csvText, string sheetPath = "")
+    {
+        var header = SplitCsvFields(SplitCsvLines(csvText)[0]);
+        var rows = ParseCsvText(csvText, sheetPath);
+        var cells = rows.Select(row => (IReadOnlyList<string>)header.Select(name => row.GetData(name) ?? "").ToList());
+        var marked = MarkRepeats(header, cells, sheetPath);
+        if (marked.Count == 0)
+        {
+            throw new SheetDataException(sheetPath, 0, "", "the sheet has no data row under its header");
+        }
+
+        return GetSaveString(marked);
+    }
+
     public static string SheetPathOf(string worksheetName) => "Data/" + worksheetName;
 
     private static List<IReadOnlyList<string>> ReadWorksheetValues(string rawJson, string path)

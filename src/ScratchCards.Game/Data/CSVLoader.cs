@@ -188,7 +188,7 @@ public static partial class CSVLoader
         var text = new StringBuilder();
         for (var j = 0; j < columns.Count; j++)
         {
-            CheckStorable(columns[j], 0, columns[j]);
+            CheckStorable(columns[j], dataList[0].SheetPath, 0, columns[j]);
             if (j > 0)
             {
                 text.Append(EntrySeparator);
@@ -203,7 +203,7 @@ public static partial class CSVLoader
             foreach (var column in columns)
             {
                 var cell = dataList[i][column];
-                CheckStorable(cell, i + 1, column);
+                CheckStorable(cell, dataList[i].SheetPath, i + 1, column);
                 text.Append(cell).Append(EntrySeparator);
             }
 
@@ -231,11 +231,11 @@ public static partial class CSVLoader
         return columns;
     }
 
-    private static void CheckStorable(string text, int row, string column)
+    private static void CheckStorable(string text, string sheetPath, int row, string column)
     {
         if (text.Contains(EntrySeparator) || text.Contains(LineSeparator))
         {
-            throw new SheetDataException("", row, column, "the text holds ║ or █, which the compact cache uses as separators");
+            throw new SheetDataException(sheetPath, row, column, "the text holds ║ or █, which the compact cache uses as separators");
         }
     }
 
