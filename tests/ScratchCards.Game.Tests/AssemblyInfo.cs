@@ -1,2 +1,2 @@
-// Game code keeps process-wide singletons and sheet caches, so tests run one at a time.
+// Game code keeps its services in static singletons, so game tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
