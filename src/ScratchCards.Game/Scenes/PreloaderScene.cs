@@ -4,6 +4,7 @@ using ScratchCards.Game.Data;
 using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Rewards;
+using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Scenes;
@@ -23,6 +24,7 @@ public static class PreloaderScene
         (nameof(RuntimeSceneManager), n => n.AddComponent<RuntimeSceneManager>()),
         (nameof(RuntimeValues), n => n.AddComponent<RuntimeValues>()),
         (nameof(CsvLoadingManager), n => n.AddComponent<CsvLoadingManager>()),
+        (nameof(SaveManager), n => n.AddComponent<SaveManager>()),
         (nameof(AdsManager), n => n.AddComponent<AdsManager>()),
         (nameof(GoldenCardRewardBehavior), n => n.AddComponent<GoldenCardRewardBehavior>()),
         (nameof(LocalNotificationsManager), n => n.AddComponent<LocalNotificationsManager>()),
