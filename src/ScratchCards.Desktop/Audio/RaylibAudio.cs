@@ -21,6 +21,11 @@ internal sealed class RaylibAudio : IAudio, IDisposable
 
     public static IAudio Open(BootLog log)
     {
+        if (!SoundSystemPresent())
+        {
+            log.Info("No sound system on this machine (no sound card, PulseAudio or PipeWire); the game runs silently");
+            return new NullAudio();
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -28,6 +33,23 @@ internal sealed class RaylibAudio : IAudio, IDisposable
             return new NullAudio();
         }
         return new RaylibAudio();
+    }
+
+    /// <summary>
+    /// On Linux, asking for a device where there is none fills the console with the sound library's
+    /// complaints; a glance at the usual places answers the question quietly first.
+    /// </summary>
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return Directory.Exists("/dev/snd")
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtimeDir)
+                && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))));
     }
 
     public IAudioClip LoadClip(ReadOnlySpan<float> samples, int sampleRate, int channels = 1)

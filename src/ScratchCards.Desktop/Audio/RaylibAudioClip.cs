@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibAudioClip : IAudioClip
         {
             var wave = new Wave
             {
-                FrameCount = (uint)FrameCount,
+                SampleCount = (uint)FrameCount, // frames, despite the name
                 SampleRate = (uint)sampleRate,
                 SampleSize = 32,
                 Channels = (uint)channels,

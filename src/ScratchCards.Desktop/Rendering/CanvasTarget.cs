@@ -69,8 +69,8 @@ internal sealed class CanvasTarget : IDisposable
         var topLeft = Vector2.Transform(Vector2.Zero, canvasToWindow);
         var bottomRight = Vector2.Transform(Canvas.DesignSize, canvasToWindow);
         var min = Vector2.Round(Vector2.Min(topLeft, bottomRight));
-        var max = Vector2.Round(Vector2.Max(topLeft, bottomRight));
-        return RectF.FromMinMax(min, max);
+        var size = Vector2.Round(Vector2.Abs(bottomRight - topLeft));
+        return new RectF(min.X, min.Y, size.X, size.Y);
     }
 
     public void Dispose() => Raylib.UnloadRenderTexture(_target);
