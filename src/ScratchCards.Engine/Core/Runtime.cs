@@ -41,20 +41,18 @@ public sealed class Runtime : IDisposable
         Renderer = options.Renderer ?? new NullRenderer();
         Audio = options.Audio ?? new NullAudio();
         _inputSource = options.InputSource;
-        if (options.Web is null)
+        _syncContext = new MainThreadSynchronizationContext(ex => ReportException(ex, "Posted continuation"));
+        var web = options.Web;
+        if (web is null)
         {
             var http = new HttpWebRequests();
             _ownedWeb = http;
-            Web = http;
+            web = http;
         }
-        else
-        {
-            Web = options.Web;
-        }
+        Web = new MainThreadWebRequests(web, _syncContext);
         Network = options.Network ?? new InterfaceReachability();
         Urls = new SafeUrlOpener(options.UrlOpener ?? new SystemUrlOpener(), Log);
 
-        _syncContext = new MainThreadSynchronizationContext(ex => ReportException(ex, "Posted continuation"));
         Lifecycle = new Lifecycle(this);
         Tasks = new TimedTaskRunner(this);
         Scenes = new SceneManager(this);

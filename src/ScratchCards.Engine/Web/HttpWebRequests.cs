@@ -45,8 +45,8 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, request.TimeoutSeconds)));
         try
         {
-            using var response = await _client.SendAsync(message, timeout.Token);
-            var body = await response.Content.ReadAsStringAsync(timeout.Token);
+            using var response = await _client.SendAsync(message, timeout.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             return new WebResponse((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : response.ReasonPhrase);
         }
         catch (OperationCanceledException)
