@@ -58,6 +58,8 @@ public sealed class Runtime : IDisposable
         Tasks = new TimedTaskRunner(this);
         Scenes = new SceneManager(this);
         Scenes.AttachRoots();
+        // Pointer dispatch, tweens and canvas drawing run in every runtime, window or headless.
+        EngineUi.Install(this);
 
         t_current = this;
         s_latest = this;
