@@ -1,5 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
 using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Rewards;
@@ -22,6 +23,7 @@ public static class PreloaderScene
     [
         (nameof(RuntimeSceneManager), n => n.AddComponent<RuntimeSceneManager>()),
         (nameof(RuntimeValues), n => n.AddComponent<RuntimeValues>()),
+        (nameof(CsvLoadingManager), n => n.AddComponent<CsvLoadingManager>()),
         (nameof(SaveManager), n => n.AddComponent<SaveManager>()),
         (nameof(AdsManager), n => n.AddComponent<AdsManager>()),
         (nameof(GoldenCardRewardBehavior), n => n.AddComponent<GoldenCardRewardBehavior>()),
