@@ -1,5 +1,7 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
+using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -11,6 +13,7 @@ internal static class GameStartup
     public static void Start(Runtime runtime)
     {
         // The engine's widgets and the game's scenes are wired here as they arrive.
+        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
         GameBootstrap.Boot(runtime);
     }
 }

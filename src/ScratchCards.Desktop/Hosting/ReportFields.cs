@@ -9,5 +9,6 @@ internal static class ReportFields
     {
         report.Add("frames", () => framesRun());
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
+        EconomyReportFields.AddTo(report);
     }
 }
