@@ -1,4 +1,5 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Scenes;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -10,5 +11,6 @@ internal static class GameStartup
     public static void Start(Runtime runtime)
     {
         // The engine's widgets and the game's scenes are wired here as they arrive.
+        GameBootstrap.Boot(runtime);
     }
 }
