@@ -12,7 +12,7 @@ internal static class GameStartup
 {
     public static void Start(Runtime runtime)
     {
-        // The engine's widgets and the game's scenes are wired here as they arrive.
+        // The desktop stand-ins of the outside SDKs go in before the services start.
         PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
         GameBootstrap.Boot(runtime);
     }
