@@ -28,6 +28,10 @@ public sealed class EconomyBootTests
                 again.Host.StepUntil(TrackedAndLoaded, what: "user id and card tiers on the second run");
                 Assert.Equal(userId, TrackingManager.instance!.userId);
                 AssertEveryTierFull();
+
+                // The event log spans both runs: the first run's full stacks are the only card changes, so the
+                // stacks read back from the save were not reported again.
+                Assert.Equal(CardProgressManager.instance!.Tiers.Count, CardEvents(again).Count());
             }
         }
         finally
@@ -35,6 +39,9 @@ public sealed class EconomyBootTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private static IEnumerable<Economy.TrackedEvent> CardEvents(GameSession i_game) =>
+        Economy.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
 
     private static bool TrackedAndLoaded() =>
         TrackingManager.instance?.isInitialized == true && CardProgressManager.instance?.isDataLoaded == true;
