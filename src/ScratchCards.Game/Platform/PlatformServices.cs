@@ -1,0 +1,9 @@
+namespace ScratchCards.Game.Platform;
+
+/// <summary>
+/// The outside SDKs the game talks to, one property per interface. A host fills them before it
+/// boots the game; services read them when they start.
+/// </summary>
+public static class PlatformServices
+{
+}
