@@ -6,4 +6,6 @@ namespace ScratchCards.Game.Platform;
 /// </summary>
 public static class PlatformServices
 {
+    /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
+    public static IRemoteServicesSdk? RemoteServices { get; set; }
 }
