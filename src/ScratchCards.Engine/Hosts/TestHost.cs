@@ -67,6 +67,7 @@ public sealed class TestHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            WaitForBackgroundWork();
             _host.Step();
             ThrowIfGameCodeFailed();
         }
@@ -143,6 +144,21 @@ public sealed class TestHost : IDisposable
     }
 
     public static Vector2 CenterOf(Node node) => node.LocalToWorldPoint(node.LocalRect.Center);
+
+    /// <summary>How long a frame waits for tracked background work before the step fails.</summary>
+    public TimeSpan BackgroundWorkTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    // Virtual frames run far faster than real threads; letting tracked work finish first keeps tests deterministic.
+    private void WaitForBackgroundWork()
+    {
+        foreach (var work in Runtime.PendingBackgroundWork())
+        {
+            if (!((IAsyncResult)work).AsyncWaitHandle.WaitOne(BackgroundWorkTimeout))
+            {
+                throw new TimeoutException($"Background work still running after {BackgroundWorkTimeout.TotalSeconds} s (frame {FrameCount}).");
+            }
+        }
+    }
 
     private void ThrowIfGameCodeFailed()
     {

@@ -1,7 +1,10 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Online;
 using ScratchCards.Game.Rewards;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -22,7 +25,15 @@ public static class PreloaderScene
     [
         (nameof(RuntimeSceneManager), n => n.AddComponent<RuntimeSceneManager>()),
         (nameof(RuntimeValues), n => n.AddComponent<RuntimeValues>()),
+        (nameof(TrackingManager), n => n.AddComponent<TrackingManager>()),
+        (nameof(OnlineManager), n => n.AddComponent<OnlineManager>()),
+        (nameof(CsvLoadingManager), n => n.AddComponent<CsvLoadingManager>()),
         (nameof(SaveManager), n => n.AddComponent<SaveManager>()),
+        (nameof(InventoryManager), n => n.AddComponent<InventoryManager>()),
+        (nameof(CardProgressManager), n => n.AddComponent<CardProgressManager>()),
+        (nameof(ProgressManager), n => n.AddComponent<ProgressManager>()),
+        (nameof(LoadProfileSettings), n => n.AddComponent<LoadProfileSettings>()),
+        (nameof(PlayerProfileManager), n => n.AddComponent<PlayerProfileManager>()),
         (nameof(AdsManager), n => n.AddComponent<AdsManager>()),
         (nameof(GoldenCardRewardBehavior), n => n.AddComponent<GoldenCardRewardBehavior>()),
         (nameof(LocalNotificationsManager), n => n.AddComponent<LocalNotificationsManager>()),
