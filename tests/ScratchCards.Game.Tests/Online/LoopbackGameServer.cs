@@ -15,12 +15,11 @@ namespace ScratchCards.Game.Tests.Online;
 /// </summary>
 public sealed class LoopbackGameServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private WebApplication _app = null!;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<(int Status, string Body)>> _scripted = new();
 
-    private LoopbackGameServer(WebApplication app, string folder)
+    private LoopbackGameServer(string folder)
     {
-        _app = app;
         Folder = folder;
     }
 
@@ -43,7 +42,7 @@ public sealed class LoopbackGameServer : IAsyncDisposable
     {
         var folder = Directory.CreateTempSubdirectory("scratchcards-online-").FullName;
         Directory.CreateDirectory(Path.Combine(folder, "content", "storage"));
-        LoopbackGameServer? server = null;
+        var server = new LoopbackGameServer(folder);
         var app = GameServer.Build(
             [
                 "--urls", "http://127.0.0.1:0",
@@ -52,11 +51,11 @@ public sealed class LoopbackGameServer : IAsyncDisposable
                 "--Server:StorageFolder", Path.Combine(folder, "content", "storage"),
                 "--Logging:LogLevel:Default", "Warning",
             ],
-            services => services.AddSingleton<TimeProvider>(_ => server!.Clock),
-            app => app.Use((context, next) => server!.Intercept(context, next)));
-        server = new LoopbackGameServer(app, folder);
+            services => services.AddSingleton<TimeProvider>(server.Clock),
+            app => app.Use((context, next) => server.Intercept(context, next)));
+        server._app = app;
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseUrl = address.TrimEnd('/') + "/";
         return server;
     }

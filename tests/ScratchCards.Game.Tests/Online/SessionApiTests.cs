@@ -147,7 +147,7 @@ public sealed class SessionApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Calls_on_one_endpoint_run_one_after_the_other_and_a_failing_one_does_not_block_the_next()
+    public async Task Calls_on_one_endpoint_run_one_after_the_other_and_a_failing_one_does_not_block_the_next()
     {
         _server.Script("user/time", (200, "not json"));
         var endpoint = new AsyncRequest<EmptyRequest, TimeResponse>("user/time", ApiMethodType.GET);
@@ -163,9 +163,10 @@ public sealed class SessionApiTests : IAsyncLifetime
         _rig.StepUntil(() => first.IsCompleted && second.IsCompleted && third.IsCompleted);
 
         Assert.True(first.IsFaulted);
-        Assert.NotNull(second.Result!.payload?.time);
-        Assert.Null(second.Result.error);
-        Assert.NotNull(third.Result!.error);
+        var secondResponse = await second;
+        Assert.NotNull(secondResponse!.payload?.time);
+        Assert.Null(secondResponse.error);
+        Assert.NotNull((await third)!.error);
         Assert.Equal(
             ["send user/time", "answer user/time", "send user/time", "answer user/time"],
             _rig.Web.Events.Where(e => e.EndsWith("user/time", StringComparison.Ordinal)));
@@ -173,14 +174,14 @@ public sealed class SessionApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public void An_endpoint_without_a_client_reports_it_and_yields_nothing()
+    public async Task An_endpoint_without_a_client_reports_it_and_yields_nothing()
     {
         var endpoint = new AsyncRequest<EmptyRequest, TimeResponse>("user/time", ApiMethodType.GET);
 
         var call = _rig.OnMainThread(() => endpoint.MakeApiCall());
 
         Assert.True(call.IsCompletedSuccessfully);
-        Assert.Null(call.Result);
+        Assert.Null(await call);
         Assert.Equal("Error: No internal api set", Assert.Single(_rig.Errors));
     }
 
