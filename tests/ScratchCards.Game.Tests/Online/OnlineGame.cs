@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Tests.WholeGame;
 
@@ -9,7 +10,10 @@ public sealed class OnlineGame : IDisposable
     public OnlineGame(LoopbackGameServer server, bool networkAtStart = true)
     {
         Web = new RecordingWebRequests();
-        Session = new GameSession(web: Web, serverUrl: server.BaseUrl, startNetwork: networkAtStart);
+        Session = new GameSession(
+            network: networkAtStart ? NetworkReachability.ReachableViaLocalArea : NetworkReachability.NotReachable,
+            web: Web,
+            serverUrl: server.BaseUrl);
         Web.Runtime = Session.Runtime;
     }
 

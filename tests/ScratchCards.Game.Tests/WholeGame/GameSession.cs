@@ -18,9 +18,9 @@ public sealed class GameSession : IDisposable
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
         AttributionScript? attribution = null,
+        NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
-        string? serverUrl = null,
-        bool startNetwork = true)
+        string? serverUrl = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -29,10 +29,10 @@ public sealed class GameSession : IDisposable
         {
             DataPath = dataPath,
             Clock = deviceStartUtc is { } start ? new VirtualClock(start) : null,
+            Network = new FixedReachability(network),
             Web = web,
             Settings = settings,
         });
-        Host.Network.Reachability = startNetwork ? NetworkReachability.ReachableViaLocalArea : NetworkReachability.NotReachable;
         Attribution = InstallPlatformStandIns(attribution);
         GameBootstrap.Boot(Host.Runtime);
     }
