@@ -17,4 +17,6 @@ public sealed record CommandLineOptions
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Report { get; init; }
+    /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
+    public bool PrintSave { get; init; }
 }

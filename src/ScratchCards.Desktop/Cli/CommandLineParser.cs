@@ -25,10 +25,12 @@ public static class CommandLineParser
           --fullscreen          start full screen (F11 or Alt+Enter toggles it)
           --screenshot FILE     write a PNG of the last frame before quitting (window only)
           --report              print a one-line JSON report on exit
+          --print-save          print the decrypted JSON of the save in the data folder and exit
+                                (exit code 2 when there is none or it cannot be read)
         """;
 
     private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot"];
-    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -100,6 +102,7 @@ public static class CommandLineParser
     {
         "--headless" => options with { Headless = true },
         "--fullscreen" => options with { Fullscreen = true },
+        "--print-save" => options with { PrintSave = true },
         _ => options with { Report = true },
     };
 
@@ -143,6 +146,11 @@ public static class CommandLineParser
 
     private static string? FindConflict(CommandLineOptions options, HashSet<string> given)
     {
+        if (options.PrintSave)
+        {
+            var other = given.FirstOrDefault(name => name is not ("--print-save" or "--data-dir"));
+            return other is null ? null : $"--print-save only goes with --data-dir, not with {other}";
+        }
         if (given.Contains("--windowed") && options.Fullscreen)
         {
             return "--windowed and --fullscreen cannot be used together";

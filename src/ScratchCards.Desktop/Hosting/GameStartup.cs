@@ -1,4 +1,7 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Platform;
+using ScratchCards.Game.Scenes;
+using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -9,6 +12,8 @@ internal static class GameStartup
 {
     public static void Start(Runtime runtime)
     {
-        // The engine's widgets and the game's scenes are wired here as they arrive.
+        // The desktop stand-ins of the outside SDKs go in before the services start.
+        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
+        GameBootstrap.Boot(runtime);
     }
 }

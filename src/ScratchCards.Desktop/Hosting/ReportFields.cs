@@ -1,4 +1,5 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Core;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -9,5 +10,6 @@ internal static class ReportFields
     {
         report.Add("frames", () => framesRun());
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
+        report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using Raylib_cs;
 using ScratchCards.Engine;
+using Image = Raylib_cs.Image;
 
 namespace ScratchCards.Desktop.Rendering;
 

@@ -43,6 +43,26 @@ public class CommandLineParserTests
         Assert.True(CommandLineParser.Parse(["--fullscreen"]).Options!.Fullscreen);
     }
 
+    [Theory]
+    [InlineData(true, "--print-save")]
+    [InlineData(true, "--data-dir", "/tmp/sc", "--print-save")]
+    [InlineData(false, "--print-save", "--headless")]
+    [InlineData(false, "--print-save", "--report")]
+    public void Print_save_goes_only_with_a_data_folder(bool ok, params string[] args)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Equal(ok, result.Ok);
+        if (ok)
+        {
+            Assert.True(result.Options!.PrintSave);
+        }
+        else
+        {
+            Assert.StartsWith("--print-save only goes with --data-dir", result.Error);
+        }
+    }
+
     [Fact]
     public void Help_wins_over_everything_else()
     {

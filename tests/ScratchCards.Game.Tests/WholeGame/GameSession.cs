@@ -1,5 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Platform;
+using ScratchCards.Platform;
 using ScratchCards.Game.Scenes;
 
 namespace ScratchCards.Game.Tests.WholeGame;
@@ -10,7 +12,7 @@ namespace ScratchCards.Game.Tests.WholeGame;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(string? dataPath = null, DateTime? deviceStartUtc = null)
+    public GameSession(string? dataPath = null, DateTime? deviceStartUtc = null, AttributionScript? attribution = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
         Host = new TestHost(new RuntimeOptions
@@ -18,11 +20,14 @@ public sealed class GameSession : IDisposable
             DataPath = dataPath,
             Clock = deviceStartUtc is { } start ? new VirtualClock(start) : null,
         });
-        InstallPlatformStandIns();
+        Attribution = InstallPlatformStandIns(attribution);
         GameBootstrap.Boot(Host.Runtime);
     }
 
     public TestHost Host { get; }
+
+    /// <summary>The attribution stand-in; its event log is the record of everything the game tracked.</summary>
+    public DesktopAttributionSdk Attribution { get; }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -45,8 +50,11 @@ public sealed class GameSession : IDisposable
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private void InstallPlatformStandIns()
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
+        var attribution = DesktopAttributionSdk.Attach(Host.Runtime, i_attribution);
+        PlatformServices.Attribution = attribution;
+        return attribution;
     }
 }
