@@ -12,13 +12,18 @@ namespace ScratchCards.Game.Tests.WholeGame;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(string? dataPath = null, DateTime? deviceStartUtc = null, AttributionScript? attribution = null)
+    public GameSession(
+        string? dataPath = null,
+        DateTime? deviceStartUtc = null,
+        AttributionScript? attribution = null,
+        NetworkReachability network = NetworkReachability.ReachableViaLocalArea)
     {
         CallbacksHolder.UnregisterAllDelegates();
         Host = new TestHost(new RuntimeOptions
         {
             DataPath = dataPath,
             Clock = deviceStartUtc is { } start ? new VirtualClock(start) : null,
+            Network = new FixedReachability(network),
         });
         Attribution = InstallPlatformStandIns(attribution);
         GameBootstrap.Boot(Host.Runtime);
