@@ -25,12 +25,13 @@ public static class CommandLineParser
           --fullscreen          start full screen (F11 or Alt+Enter toggles it)
           --screenshot FILE     write a PNG of the last frame before quitting (window only)
           --report              print a one-line JSON report on exit
+          --showcase            show the engine's widget showcase instead of the game
           --print-save          print the decrypted JSON of the save in the data folder and exit
                                 (exit code 2 when there is none or it cannot be read)
         """;
 
     private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot"];
-    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -103,6 +104,7 @@ public static class CommandLineParser
         "--headless" => options with { Headless = true },
         "--fullscreen" => options with { Fullscreen = true },
         "--print-save" => options with { PrintSave = true },
+        "--showcase" => options with { Showcase = true },
         _ => options with { Report = true },
     };
 

@@ -10,8 +10,15 @@ namespace ScratchCards.Desktop.Hosting;
 /// </summary>
 internal static class GameStartup
 {
-    public static void Start(Runtime runtime)
+    public static void Start(Runtime runtime, bool showcase = false)
     {
+        // Rich text shows these icons until the game hands the canvas a sheet of its own.
+        EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
+        if (showcase)
+        {
+            Showcase.ShowcaseScene.Load(runtime);
+            return;
+        }
         // The desktop stand-ins of the outside SDKs go in before the services start.
         PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
         GameBootstrap.Boot(runtime);

@@ -41,6 +41,7 @@ public class CommandLineParserTests
     {
         Assert.True(CommandLineParser.Parse(["--headless", "--frames", "5", "--seed", "3"]).Options!.Headless);
         Assert.True(CommandLineParser.Parse(["--fullscreen"]).Options!.Fullscreen);
+        Assert.True(CommandLineParser.Parse(["--headless", "--showcase"]).Options!.Showcase);
     }
 
     [Theory]
