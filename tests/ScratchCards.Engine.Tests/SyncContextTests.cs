@@ -6,14 +6,13 @@ public sealed class SyncContextTests
     {
         public List<(int Thread, bool InFrame)> Resumes { get; } = [];
 
-        public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource Gate { get; } = new();
 
         protected override void Start() => _ = Run();
 
         private async Task Run()
         {
-            // Completed from a pool thread; the continuation must still come back to the main thread.
-            await Task.Run(() => Gate.Task);
+            await Gate.Task;
             Resumes.Add((Environment.CurrentManagedThreadId, Runtime.IsInFrame));
             await Task.Yield();
             Resumes.Add((Environment.CurrentManagedThreadId, Runtime.IsInFrame));
@@ -26,12 +25,31 @@ public sealed class SyncContextTests
         using var host = new TestHost();
         var component = host.Runtime.Scenes.ActiveScene.Root.AddChild("a").AddComponent<AsyncComponent>();
         host.Step();
-        component.Gate.SetResult();
+        // Completed on another thread; the continuation must still come back to the main thread.
+        var worker = new Thread(() => component.Gate.SetResult());
+        worker.Start();
+        worker.Join();
 
         host.StepUntil(() => component.Resumes.Count == 2, maxFrames: 600);
 
         var mainThread = Environment.CurrentManagedThreadId;
         Assert.All(component.Resumes, r => Assert.Equal((mainThread, true), r));
+    }
+
+    [Fact]
+    public void The_test_host_lets_tracked_background_work_finish_before_each_frame()
+    {
+        using var host = new TestHost();
+        var written = false;
+        host.Runtime.TrackBackgroundWork(Task.Run(async () =>
+        {
+            await Task.Delay(50);
+            written = true;
+        }));
+
+        host.Step();
+
+        Assert.True(written);
     }
 
     [Fact]

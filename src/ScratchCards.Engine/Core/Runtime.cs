@@ -12,6 +12,7 @@ public sealed class Runtime : IDisposable
     private static Runtime? s_latest;
 
     private readonly List<IEngineSystem> _systems = [];
+    private readonly List<Task> _background = [];
     private readonly InputFrame _inputFrame = new();
     private readonly IInputSource? _inputSource;
     private readonly MainThreadSynchronizationContext _syncContext;
@@ -57,6 +58,8 @@ public sealed class Runtime : IDisposable
         Tasks = new TimedTaskRunner(this);
         Scenes = new SceneManager(this);
         Scenes.AttachRoots();
+        // Pointer dispatch, tweens and canvas drawing run in every runtime, window or headless.
+        EngineUi.Install(this);
 
         t_current = this;
         s_latest = this;
@@ -121,6 +124,31 @@ public sealed class Runtime : IDisposable
 
     /// <summary>An exception escaped a component, task, continuation or system; it was logged and the frame went on.</summary>
     public event Action<Exception>? UnhandledException;
+
+    /// <summary>
+    /// Registers work running off the main thread (the save writer, for one). The test host lets
+    /// such work finish before each frame, so tests see it as done within a frame, as a player would.
+    /// </summary>
+    public void TrackBackgroundWork(Task work)
+    {
+        lock (_background)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            if (!work.IsCompleted)
+            {
+                _background.Add(work);
+            }
+        }
+    }
+
+    internal Task[] PendingBackgroundWork()
+    {
+        lock (_background)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            return [.. _background];
+        }
+    }
 
     public void AddSystem(IEngineSystem system)
     {
@@ -339,6 +367,16 @@ public sealed class Runtime : IDisposable
             return;
         }
         _disposed = true;
+        // Shutting down ends every object the way the game expects: disabled, then destroyed.
+        if (!IsInFrame)
+        {
+            WithContext(() =>
+            {
+                Scenes.ActiveScene.Root.DestroyNow();
+                Scenes.PersistentRoot.DestroyNow();
+                Lifecycle.ProcessDestroys();
+            });
+        }
         _ownedWeb?.Dispose();
         Log.Dispose();
         if (t_current == this)

@@ -12,6 +12,7 @@ public sealed class TestHost : IDisposable
     private readonly HeadlessHost _host;
     private readonly List<Exception> _unhandled = [];
     private readonly bool _ownsDataFolder;
+    private readonly List<string> _logLines = [];
 
     public TestHost(RuntimeOptions? options = null)
     {
@@ -39,7 +40,13 @@ public sealed class TestHost : IDisposable
         });
         Runtime.AddSystem(Web);
         Runtime.UnhandledException += _unhandled.Add;
-        Runtime.Log.MessageLogged += (level, message) => LogLines.Add($"{level}: {message}");
+        Runtime.Log.MessageLogged += (level, message) =>
+        {
+            lock (_logLines)
+            {
+                _logLines.Add($"{level}: {message}");
+            }
+        };
     }
 
     public Runtime Runtime => _host.Runtime;
@@ -56,7 +63,17 @@ public sealed class TestHost : IDisposable
 
     public string DataPath { get; }
 
-    public List<string> LogLines { get; } = [];
+    /// <summary>Every line logged so far as "Info: …" / "Error: …" (a snapshot; background threads log too).</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_logLines)
+            {
+                return [.. _logLines];
+            }
+        }
+    }
 
     /// <summary>When true (the default) a step throws if game code threw during it.</summary>
     public bool FailOnUnhandledExceptions { get; set; } = true;
@@ -67,6 +84,7 @@ public sealed class TestHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            WaitForBackgroundWork();
             _host.Step();
             ThrowIfGameCodeFailed();
         }
@@ -143,6 +161,21 @@ public sealed class TestHost : IDisposable
     }
 
     public static Vector2 CenterOf(Node node) => node.LocalToWorldPoint(node.LocalRect.Center);
+
+    /// <summary>How long a frame waits for tracked background work before the step fails.</summary>
+    public TimeSpan BackgroundWorkTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    // Virtual frames run far faster than real threads; letting tracked work finish first keeps tests deterministic.
+    private void WaitForBackgroundWork()
+    {
+        foreach (var work in Runtime.PendingBackgroundWork())
+        {
+            if (!((IAsyncResult)work).AsyncWaitHandle.WaitOne(BackgroundWorkTimeout))
+            {
+                throw new TimeoutException($"Background work still running after {BackgroundWorkTimeout.TotalSeconds} s (frame {FrameCount}).");
+            }
+        }
+    }
 
     private void ThrowIfGameCodeFailed()
     {

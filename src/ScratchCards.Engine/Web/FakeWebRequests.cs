@@ -37,7 +37,7 @@ public sealed class FakeWebRequests : IWebRequests, IEngineSystem
                 break;
             }
         }
-        var completion = new TaskCompletionSource<WebResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var completion = new TaskCompletionSource<WebResponse>();
         _pending.Add((_frame + ResponseDelayFrames, completion, response));
         return completion.Task;
     }

@@ -6,4 +6,12 @@ namespace ScratchCards.Game.Platform;
 /// </summary>
 public static class PlatformServices
 {
+    /// <summary>Attribution and event tracking: the player's user id, the mediation notice, every event.</summary>
+    public static IAttributionSdk? Attribution { get; set; }
+
+    /// <summary>The ad-mediation SDK's impression feed, which the attribution SDK listens to through the adapter.</summary>
+    public static IAdImpressionSource? AdImpressions { get; set; }
+
+    /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
+    public static IRemoteServicesSdk? RemoteServices { get; set; }
 }

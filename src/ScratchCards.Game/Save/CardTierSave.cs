@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Monetisation;
 
 namespace ScratchCards.Game.Save;
 
@@ -11,12 +12,16 @@ public sealed class CardTierSave
     [JsonIgnore]
     public CardTierTypeEnum type { get; set; }
 
-    /// <summary>Cards left in the tier.</summary>
+    /// <summary>Cards left in the tier. Every change is reported to tracking as a card-count change.</summary>
     [JsonIgnore]
     public ProtectedInt available
     {
         get => _available;
-        set => _available = value;
+        set
+        {
+            TrackingManager.instance?.TrackCards(type, value.Get() - _available.Get());
+            _available = value;
+        }
     }
 
     /// <summary>Cards of this tier consumed so far.</summary>

@@ -1,5 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Platform;
+using ScratchCards.Platform;
 using ScratchCards.Game.Scenes;
 
 namespace ScratchCards.Game.Tests.WholeGame;
@@ -10,19 +12,38 @@ namespace ScratchCards.Game.Tests.WholeGame;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(string? dataPath = null, DateTime? deviceStartUtc = null)
+    /// <param name="web">The web layer; by default the test host's scripted fake.</param>
+    /// <param name="serverUrl">The game server; by default a loopback port where nothing listens, so the game plays offline.</param>
+    public GameSession(
+        string? dataPath = null,
+        DateTime? deviceStartUtc = null,
+        AttributionScript? attribution = null,
+        NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
+        IWebRequests? web = null,
+        string? serverUrl = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
+        var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
+        settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
         {
             DataPath = dataPath,
             Clock = deviceStartUtc is { } start ? new VirtualClock(start) : null,
+            Network = new FixedReachability(network),
+            Web = web,
+            Settings = settings,
         });
-        InstallPlatformStandIns();
+        Attribution = InstallPlatformStandIns(attribution);
         GameBootstrap.Boot(Host.Runtime);
     }
 
     public TestHost Host { get; }
+
+    /// <summary>The attribution stand-in; its event log is the record of everything the game tracked.</summary>
+    public DesktopAttributionSdk Attribution { get; }
+
+    /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
+    public ServerRemoteServices RemoteServices { get; private set; } = null!;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -42,11 +63,18 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        RemoteServices.Dispose();
+        PlatformServices.RemoteServices = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private void InstallPlatformStandIns()
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
+        var attribution = DesktopAttributionSdk.Attach(Host.Runtime, i_attribution);
+        PlatformServices.Attribution = attribution;
+        RemoteServices = ServerRemoteServices.FromRuntime(Host.Runtime);
+        PlatformServices.RemoteServices = RemoteServices;
+        return attribution;
     }
 }

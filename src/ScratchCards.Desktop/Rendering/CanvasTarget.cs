@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using ScratchCards.Engine;
+using Color = ScratchCards.Engine.Color;
+
+namespace ScratchCards.Desktop.Rendering;
+
+/// <summary>
+/// The off-screen picture the game draws into, sized to the pixels the canvas covers in the window, and
+/// shown there one texel per pixel: text and edges are drawn at the resolution they are seen at, and a
+/// small window costs a fraction of the fill of the full design size. Its size follows the window.
+/// </summary>
+internal sealed class CanvasTarget : IDisposable
+{
+    /// <summary>The largest picture kept: twice the design size, plenty for a 4K screen.</summary>
+    public const int MaxWidth = 2160;
+    public const int MaxHeight = 3840;
+
+    private RenderTexture2D _target;
+
+    /// <summary>True once a frame has been drawn into the target.</summary>
+    public bool HasFrame { get; private set; }
+
+    public int Width => _target.Texture.Width;
+    public int Height => _target.Texture.Height;
+
+    /// <summary>Maps canvas units onto this target's pixels.</summary>
+    public Matrix3x2 CanvasToTarget => Matrix3x2.CreateScale(Width / Canvas.DesignWidth, Height / Canvas.DesignHeight);
+
+    /// <summary>Starts drawing a frame at <paramref name="pixelSize"/>, re-creating the picture when the window changed size.</summary>
+    public void Begin(Vector2 pixelSize, Color clear)
+    {
+        var (width, height) = ClampSize(pixelSize);
+        if (width != Width || height != Height)
+        {
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            HasFrame = false;
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(RectPainter.ToRaylib(clear with { A = 1f }));
+    }
+
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        HasFrame = true;
+    }
+
+    /// <summary>Draws the picture into the window's back buffer over <paramref name="windowRect"/> (window coordinates).</summary>
+    public void Present(RectF windowRect)
+    {
+        if (!HasFrame)
+        {
+            return;
+        }
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        var source = new Rectangle(0f, 0f, Width, -Height);
+        var destination = new Rectangle(windowRect.X, windowRect.Y, windowRect.Width, windowRect.Height);
+        // The picture is opaque; copying without blending keeps its alpha channel from darkening it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The window rectangle the canvas covers under a canvas-to-window matrix (uniform scale and offset),
+    /// with its corner on a whole pixel so the picture is not smeared across a half pixel.
+    /// </summary>
+    public static RectF PresentRect(in Matrix3x2 canvasToWindow)
+    {
+        var topLeft = Vector2.Transform(Vector2.Zero, canvasToWindow);
+        var bottomRight = Vector2.Transform(Canvas.DesignSize, canvasToWindow);
+        var min = Vector2.Round(Vector2.Min(topLeft, bottomRight));
+        var size = Vector2.Round(Vector2.Abs(bottomRight - topLeft));
+        return new RectF(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>Whole pixels, at least one, at most <see cref="MaxWidth"/> × <see cref="MaxHeight"/> keeping the canvas shape.</summary>
+    public static (int Width, int Height) ClampSize(Vector2 pixelSize)
+    {
+        var scale = Math.Min(1f, Math.Min(MaxWidth / MathF.Max(pixelSize.X, 1f), MaxHeight / MathF.Max(pixelSize.Y, 1f)));
+        var width = (int)MathF.Round(pixelSize.X * scale);
+        var height = (int)MathF.Round(pixelSize.Y * scale);
+        return (Math.Max(1, width), Math.Max(1, height));
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+    }
+}
