@@ -11,5 +11,6 @@ internal static class ReportFields
         report.Add("frames", () => framesRun());
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
         report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
+        EconomyReportFields.AddTo(report);
     }
 }
