@@ -34,7 +34,7 @@ public sealed class OnlineManagerTests : IAsyncLifetime
         Assert.InRange((TimerUtility.serverTimeUtcOffset - (deviceStart - ServerNow.UtcDateTime)).TotalSeconds, 0, 10);
         game.StepUntil(() => game.Online.isInitialized, what: "start-up end");
         Assert.Equal(OnlineState.LoggedIn | OnlineState.ValidServerTime | OnlineState.ValidProfile, (OnlineState)game.Online.currentState);
-        Assert.Equal("LoggedIn, ValidServerTime, ValidProfile", game.Online.DescribeState());
+        Assert.Equal(["LoggedIn", "ValidServerTime", "ValidProfile"], game.Online.StateNames());
         Assert.Equal(1, game.TimeRequests);
         var received = _server.Received.First(r => r.Path == "/user/time");
         Assert.Equal(game.Online.userId, received.Header("X-Velkor-Uuid"));

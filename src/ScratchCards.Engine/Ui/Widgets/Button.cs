@@ -67,7 +67,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         {
             return;
         }
-        AnyClicked?.Invoke(this);
+        try
+        {
+            AnyClicked?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            // A broken click sound must not cost the click itself.
+            UiEventErrors.Report(ex);
+        }
         OnClick.Invoke();
     }
 
