@@ -50,12 +50,9 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
     public bool HasInternet() => Runtime.Network.Reachability is
         NetworkReachability.ReachableViaCarrier or NetworkReachability.ReachableViaLocalArea;
 
-    /// <summary>The set flags by name, for reports: "LoggedIn, ValidServerTime", or "" when none.</summary>
-    public string DescribeState()
-    {
-        var names = Enum.GetValues<OnlineState>().Where(flag => flag != OnlineState.None && HasState(flag)).Select(flag => flag.ToString());
-        return string.Join(", ", names);
-    }
+    /// <summary>The set flags by name, for reports and logs: ["LoggedIn", "ValidServerTime"], empty when none.</summary>
+    public string[] StateNames() =>
+        [.. Enum.GetValues<OnlineState>().Where(flag => flag != OnlineState.None && HasState(flag)).Select(flag => flag.ToString())];
 
     protected override void OnCreated()
     {

@@ -62,6 +62,7 @@ public static class PreloaderScene
             addService(i_scene.Root.AddChild(nodeName));
         }
         BuildSplash(i_scene.Root);
+        NoInternetListener.AddTo(i_scene.Root);
     }
 
     /// <summary>The splash: backdrop, a fan of cards behind the title, and the gold loading bar.</summary>

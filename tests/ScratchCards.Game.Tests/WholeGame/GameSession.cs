@@ -14,13 +14,15 @@ public sealed class GameSession : IDisposable
 {
     /// <param name="web">The web layer; by default the test host's scripted fake.</param>
     /// <param name="serverUrl">The game server; by default a loopback port where nothing listens, so the game plays offline.</param>
+    /// <param name="resourcesPath">The folder holding the shipped Data/; by default the test's output folder.</param>
     public GameSession(
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
         AttributionScript? attribution = null,
         NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
-        string? serverUrl = null)
+        string? serverUrl = null,
+        string? resourcesPath = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -28,6 +30,7 @@ public sealed class GameSession : IDisposable
         Host = new TestHost(new RuntimeOptions
         {
             DataPath = dataPath,
+            ResourcesPath = resourcesPath,
             Clock = deviceStartUtc is { } start ? new VirtualClock(start) : null,
             Network = new FixedReachability(network),
             Web = web,
