@@ -1,4 +1,5 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Online;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
@@ -10,7 +11,7 @@ namespace ScratchCards.Desktop.Hosting;
 /// </summary>
 internal static class GameStartup
 {
-    public static void Start(Runtime runtime, bool showcase = false)
+    public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -19,8 +20,14 @@ internal static class GameStartup
             Showcase.ShowcaseScene.Load(runtime);
             return;
         }
+        if (serverUrl is not null)
+        {
+            runtime.Settings.Set("Online:ServerUrl", OnlineSettings.WithTrailingSlash(serverUrl));
+        }
+        runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
         // The desktop stand-ins of the outside SDKs go in before the services start.
         PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
+        PlatformServices.RemoteServices = ServerRemoteServices.FromRuntime(runtime);
         GameBootstrap.Boot(runtime);
     }
 }

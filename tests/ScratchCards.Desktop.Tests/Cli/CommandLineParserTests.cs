@@ -113,4 +113,23 @@ public class CommandLineParserTests
         Assert.False(result.Ok);
         Assert.StartsWith("--windowed wants WIDTHxHEIGHT", result.Error);
     }
+
+    [Theory]
+    [InlineData("--server=http://127.0.0.1:5090/", "http://127.0.0.1:5090/")]
+    [InlineData("--server=https://games.example.com/api/", "https://games.example.com/api/")]
+    [InlineData("--server=ftp://127.0.0.1/", null)]
+    [InlineData("--server=127.0.0.1:5080", null)]
+    [InlineData("--server=http://127.0.0.1:5080/?debug=1", null)]
+    [InlineData("--server=", null)]
+    public void The_server_option_takes_an_http_or_https_url_only(string arg, string? expected)
+    {
+        var result = CommandLineParser.Parse([arg]);
+
+        Assert.Equal(expected is not null, result.Ok);
+        Assert.Equal(expected, result.Options?.ServerUrl);
+        if (expected is null)
+        {
+            Assert.Contains("--server", result.Error);
+        }
+    }
 }
