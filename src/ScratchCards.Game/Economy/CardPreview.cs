@@ -345,8 +345,7 @@ public sealed class CardPreview : Component
         if (Tiers.CanSpendDollarsToRefresh(tierType) && Dollars() >= cost)
         {
             var question = string.Format(CultureInfo.InvariantCulture, SkipVideoQuestion, cost);
-            // The ads work brings the pre-video question; until then the general yes/no popup asks it.
-            PopupFactory.instance?.ShowGenericPopup(null, question, PayWithDollars, WatchAd);
+            PopupFactory.instance?.ShowPreVideoPopup(question, PayWithDollars, WatchAd);
             return;
         }
 
