@@ -7,5 +7,6 @@ public static class MainMenuScene
     public static void Build(Scene i_scene)
     {
         PlainScreen.Build(i_scene, "Main Menu", i_backLeavesScene: false);
+        TierTiles.Build(i_scene.Root.Children[^1]);
     }
 }
