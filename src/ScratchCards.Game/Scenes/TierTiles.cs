@@ -11,7 +11,7 @@ namespace ScratchCards.Game.Scenes;
 public static class TierTiles
 {
     public const string AnchorName = "TierTiles";
-    public static readonly Vector2 TileSize = new(440f, 560f);
+    public static readonly Vector2 TileSize = new(450f, 490f);
     private static readonly Color Shade = Color.FromHex("#0E0B26").WithAlpha(0.78f);
     private static readonly Color Warning = Color.FromHex("#FF5A6E");
 
@@ -26,7 +26,7 @@ public static class TierTiles
         {
             var column = i % 2;
             var row = i / 2;
-            BuildTile(anchor, Tiers[i], i, new Vector2((column - 0.5f) * (TileSize.X + 60f), (row - 0.5f) * (TileSize.Y + 60f)));
+            BuildTile(anchor, Tiers[i], i, new Vector2((column - 0.5f) * (TileSize.X + 50f), (row - 0.5f) * (TileSize.Y + 50f)));
         }
 
         anchor.AddComponent<MainMenuAdController>();
@@ -60,10 +60,10 @@ public static class TierTiles
         play.OnClick.AddListener(preview.OnCardAction);
         preview._cardInterractableButton = play;
 
-        SceneLook.AddText(tile, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -205f), new Vector2(400f, 90f), 60f, true, SceneLook.TextOnDark);
-        var foil = SceneLook.AddPanel(tile, "Foil", new Vector2(0f, -10f), new Vector2(340f, 230f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 24f);
+        SceneLook.AddText(tile, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 60f, true, SceneLook.TextOnDark);
+        var foil = SceneLook.AddPanel(tile, "Foil", new Vector2(0f, -10f), new Vector2(340f, 200f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 24f);
         SceneLook.AddText(foil.Node, "Prize", PrizeHint(i_tier), Vector2.Zero, new Vector2(320f, 200f), 60f, true, Color.FromHex("#5B6170"));
-        preview.cardsLeft = SceneLook.AddText(tile, "CardsLeft", "", new Vector2(0f, 200f), new Vector2(400f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        preview.cardsLeft = SceneLook.AddText(tile, "CardsLeft", "", new Vector2(0f, 180f), new Vector2(400f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
 
         preview._freshlyUnlockedOverlay = BuildFreshlyUnlocked(tile);
         BuildProgressLock(tile, preview);
@@ -79,7 +79,7 @@ public static class TierTiles
     {
         var glow = SceneLook.AddPanel(i_tile, "FreshlyUnlocked", Vector2.Zero, TileSize + new Vector2(24f, 24f), SceneLook.Gold.WithAlpha(0.55f), SceneLook.GoldShade.WithAlpha(0.1f), 52f);
         glow.Node.SetAsFirstSibling();
-        SceneLook.AddText(glow.Node, "New", "NEW!", new Vector2(0f, -300f), new Vector2(300f, 80f), 56f, true, SceneLook.Gold);
+        SceneLook.AddText(glow.Node, "New", "NEW!", new Vector2(0f, -270f), new Vector2(300f, 80f), 56f, true, SceneLook.Gold);
         glow.Node.SetActive(false);
         return glow.Node;
     }
