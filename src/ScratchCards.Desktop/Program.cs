@@ -1,10 +1,29 @@
+using ScratchCards.Desktop.Cli;
+using ScratchCards.Desktop.Hosting;
+
 namespace ScratchCards.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("ScratchCards: the desktop host is being built.");
-        return args.Length == 0 ? 0 : 2;
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"ScratchCards: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.BadCommandLine;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLineParser.HelpText);
+            return ExitCodes.Ok;
+        }
+        var report = new RunReport();
+        var log = new BootLog();
+        return options.Headless
+            ? HeadlessRun.Run(options, report, log)
+            : RaylibHost.Run(options, report, log);
     }
 }

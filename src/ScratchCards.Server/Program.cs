@@ -1,6 +1,5 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+using ScratchCards.Server;
+
+await GameServer.Build(args).RunAsync();
 
 public partial class Program;

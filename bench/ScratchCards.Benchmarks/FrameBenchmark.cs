@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using ScratchCards.Engine;
+
+namespace ScratchCards.Benchmarks;
+
+/// <summary>One headless frame of a busy scene: 1,000 nodes with a per-frame component and 1,000 running timed tasks.</summary>
+[MemoryDiagnoser]
+public class FrameBenchmark
+{
+    private const int NodeCount = 1000;
+    private const int TaskCount = 1000;
+
+    private HeadlessHost _host = null!;
+    private string _dataPath = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dataPath = Path.Combine(Path.GetTempPath(), "scratchcards-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(new RuntimeOptions
+        {
+            DataPath = _dataPath,
+            Settings = new BuildSettings(),
+            LogToConsole = false,
+            Seed = 1,
+            Network = new FixedReachability(),
+        });
+        var root = _host.Runtime.Scenes.ActiveScene.Root;
+        var spinners = new List<Spinner>();
+        for (var i = 0; i < NodeCount; i++)
+        {
+            var node = root.AddChild("node" + i);
+            node.Size = new Vector2(40, 40);
+            node.Position = new Vector2(i % 27 * 40, i / 27 * 40);
+            spinners.Add(node.AddComponent<Spinner>());
+        }
+        for (var i = 0; i < TaskCount; i++)
+        {
+            var owner = spinners[i % spinners.Count];
+            owner.StartTask(i % 2 == 0 ? EveryFrame() : EveryTenthOfASecond());
+        }
+        _host.Step(2);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_dataPath, recursive: true);
+    }
+
+    [Benchmark]
+    public void OneFrame() => _host.Step();
+
+    private static IEnumerator EveryFrame()
+    {
+        var ticks = 0;
+        while (true)
+        {
+            ticks++;
+            yield return null;
+        }
+    }
+
+    private static IEnumerator EveryTenthOfASecond()
+    {
+        var wait = new WaitForSeconds(0.1f);
+        while (true)
+        {
+            yield return wait;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Text;
+
+namespace ScratchCards.Benchmarks;
+
+/// <summary>
+/// Load run against a game server on this machine: simulated players, each in a closed loop of
+/// time fetch, profile upload and profile download, for a bounded time. Prints requests per
+/// second, latency percentiles and every error. Only loopback addresses are accepted as targets.
+/// </summary>
+public static class ServerLoad
+{
+    private const string ApiKey = "3f9a1c2e-5b7d-4e8f-9a0b-c1d2e3f4a5b6";
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var url = new Uri(Option(args, "--url", "http://127.0.0.1:5080/"));
+        var players = int.Parse(Option(args, "--players", "200"), CultureInfo.InvariantCulture);
+        var seconds = Math.Clamp(int.Parse(Option(args, "--seconds", "30"), CultureInfo.InvariantCulture), 1, 600);
+        if (!url.IsLoopback)
+        {
+            Console.Error.WriteLine($"Refusing to load {url}: only loopback servers are load targets.");
+            return 2;
+        }
+
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players })
+        {
+            BaseAddress = url,
+            Timeout = TimeSpan.FromSeconds(15),
+        };
+        var latencies = new ConcurrentBag<double>();
+        var errors = new ConcurrentDictionary<string, int>();
+        var deadline = Stopwatch.GetTimestamp() + (long)(seconds * (double)Stopwatch.Frequency);
+        var started = Stopwatch.GetTimestamp();
+
+        await Task.WhenAll(Enumerable.Range(0, players).Select(_ => Task.Run(() => PlayAsync(http, deadline, latencies, errors))));
+
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        Report(players, elapsed, [.. latencies], errors);
+        return errors.IsEmpty ? 0 : 1;
+    }
+
+    private static async Task PlayAsync(HttpClient http, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors)
+    {
+        var player = Guid.NewGuid().ToString();
+        var round = 0;
+        while (Stopwatch.GetTimestamp() < deadline)
+        {
+            round++;
+            var profile = $$"""{"iv":{"c":{{round * 25}},"d":{{round}}.5},"pp":{"ct":{{round}},"st":{{round * 3}}},"pad":"{{new string('p', 2048)}}"}""";
+            await Send(http, HttpMethod.Get, "user/time", player, null, latencies, errors);
+            await Send(http, HttpMethod.Post, "user/profile", player, profile, latencies, errors);
+            var stored = await Send(http, HttpMethod.Get, "user/profile", player, null, latencies, errors);
+            if (stored is not null && stored != profile)
+            {
+                errors.AddOrUpdate("profile came back different", 1, (_, n) => n + 1);
+            }
+        }
+    }
+
+    private static async Task<string?> Send(
+        HttpClient http, HttpMethod method, string path, string player, string? body,
+        ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        request.Headers.Add("Accept", "application/json");
+        request.Headers.Add("Version", "load");
+        request.Headers.Add("X-Velkor-Uuid", player);
+        request.Headers.Add("X-Api-Key", ApiKey);
+        if (body is not null)
+        {
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        }
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            using var response = await http.SendAsync(request);
+            var text = await response.Content.ReadAsStringAsync();
+            latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (response.StatusCode != HttpStatusCode.OK)
+            {
+                errors.AddOrUpdate($"{method} {path} {(int)response.StatusCode}", 1, (_, n) => n + 1);
+                return null;
+            }
+            return text;
+        }
+        catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException)
+        {
+            errors.AddOrUpdate($"{method} {path} {failure.GetType().Name}", 1, (_, n) => n + 1);
+            return null;
+        }
+    }
+
+    private static void Report(int players, double elapsedSeconds, double[] latencies, ConcurrentDictionary<string, int> errors)
+    {
+        Array.Sort(latencies);
+        double Percentile(double p) => latencies.Length == 0 ? 0 : latencies[Math.Min(latencies.Length - 1, (int)(p * latencies.Length))];
+        var errorCount = errors.Values.Sum();
+        var unanswered = errors.Where(e => e.Key.EndsWith("Exception", StringComparison.Ordinal)).Sum(e => e.Value);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"players {players}, {elapsedSeconds:0.0} s, requests {latencies.Length + unanswered}, " +
+            $"{latencies.Length / elapsedSeconds:0} requests/s, p50 {Percentile(0.50):0.0} ms, p99 {Percentile(0.99):0.0} ms, " +
+            $"max {(latencies.Length == 0 ? 0 : latencies[^1]):0.0} ms, errors {errorCount}"));
+        foreach (var (kind, count) in errors.OrderBy(e => e.Key))
+        {
+            Console.WriteLine($"  error: {kind} x{count}");
+        }
+    }
+
+    private static string Option(string[] args, string name, string fallback)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : fallback;
+    }
+}

@@ -1,0 +1,20 @@
+namespace ScratchCards.Desktop.Cli;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed record CommandLineOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public bool ShowHelp { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    public bool Fullscreen { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Report { get; init; }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace ScratchCards.Desktop.Cli;
+
+/// <summary>
+/// Turns the command line into <see cref="CommandLineOptions"/>. Accepts "--name value" and
+/// "--name=value"; anything it does not understand is refused with a message naming the culprit.
+/// </summary>
+public static class CommandLineParser
+{
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 16384;
+
+    public const string HelpText =
+        """
+        Usage: ScratchCards [options]
+
+          --help, -h            show this help and exit
+          --data-dir DIR        folder for the save file, preferences and log
+                                (default: the per-user data folder + /ScratchCards)
+          --headless            run without a window: null renderer and audio, virtual time
+          --frames N            quit after N frames (N >= 1)
+          --seed S              seed the game's random numbers (a whole number)
+          --windowed WxH        open a window of W x H pixels (default 540x960)
+          --fullscreen          start full screen (F11 or Alt+Enter toggles it)
+          --screenshot FILE     write a PNG of the last frame before quitting (window only)
+          --report              print a one-line JSON report on exit
+        """;
+
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report"];
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            return ParseResult.Success(new CommandLineOptions { ShowHelp = true });
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, inlineValue) = SplitInlineValue(args[i]);
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+            {
+                return ParseResult.Failure($"unexpected argument '{args[i]}'");
+            }
+            var takesValue = OptionsWithValue.Contains(name);
+            if (!takesValue && !Flags.Contains(name))
+            {
+                return ParseResult.Failure($"unknown option '{name}'");
+            }
+            if (!seen.Add(name))
+            {
+                return ParseResult.Failure($"{name} is given more than once");
+            }
+
+            string? error;
+            if (takesValue)
+            {
+                var value = inlineValue;
+                if (value is null)
+                {
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        return ParseResult.Failure($"{name} needs a value");
+                    }
+                    value = args[++i];
+                }
+                (options, error) = ApplyValue(options, name, value);
+            }
+            else
+            {
+                if (inlineValue is not null)
+                {
+                    return ParseResult.Failure($"{name} takes no value");
+                }
+                options = ApplyFlag(options, name);
+                error = null;
+            }
+            if (error is not null)
+            {
+                return ParseResult.Failure(error);
+            }
+        }
+        var conflict = FindConflict(options, seen);
+        return conflict is null ? ParseResult.Success(options) : ParseResult.Failure(conflict);
+    }
+
+    private static (string Name, string? Value) SplitInlineValue(string arg)
+    {
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && equals > 2
+            ? (arg[..equals], arg[(equals + 1)..])
+            : (arg, null);
+    }
+
+    private static CommandLineOptions ApplyFlag(CommandLineOptions options, string name) => name switch
+    {
+        "--headless" => options with { Headless = true },
+        "--fullscreen" => options with { Fullscreen = true },
+        _ => options with { Report = true },
+    };
+
+    private static (CommandLineOptions Options, string? Error) ApplyValue(CommandLineOptions options, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                return string.IsNullOrWhiteSpace(value)
+                    ? (options, "--data-dir needs a folder name")
+                    : (options with { DataDir = value }, null);
+            case "--frames":
+                return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
+                    ? (options with { Frames = frames }, null)
+                    : (options, $"--frames wants a whole number of at least 1, not '{value}'");
+            case "--seed":
+                return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+                    ? (options with { Seed = seed }, null)
+                    : (options, $"--seed wants a whole number, not '{value}'");
+            case "--windowed":
+                return TryParseSize(value, out var width, out var height)
+                    ? (options with { WindowWidth = width, WindowHeight = height }, null)
+                    : (options, $"--windowed wants WIDTHxHEIGHT with sides from {MinWindowSide} to {MaxWindowSide}, such as 540x960, not '{value}'");
+            default:
+                return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(value).Length > 0
+                    ? (options with { ScreenshotPath = value }, null)
+                    : (options, $"--screenshot wants a file name ending in .png, not '{value}'");
+        }
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+
+    private static string? FindConflict(CommandLineOptions options, HashSet<string> given)
+    {
+        if (given.Contains("--windowed") && options.Fullscreen)
+        {
+            return "--windowed and --fullscreen cannot be used together";
+        }
+        if (!options.Headless)
+        {
+            return null;
+        }
+        var windowOnly = new[] { "--windowed", "--fullscreen", "--screenshot" }.FirstOrDefault(given.Contains);
+        return windowOnly is null ? null : $"{windowOnly} needs a window and cannot be used with --headless";
+    }
+}

@@ -1,0 +1,82 @@
+using Raylib_cs;
+using ScratchCards.Desktop.Icons;
+
+namespace ScratchCards.Desktop.Hosting;
+
+/// <summary>
+/// The raylib window: resizable, high-DPI aware, titled, with the coin as its icon. Esc is left to the
+/// game (it is "back"), F11 and Alt+Enter switch between a window and borderless full screen.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "ScratchCards";
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
+    private GameWindow()
+    {
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window, or says why not (no display, no OpenGL) and returns null.</summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, BootLog log)
+    {
+        // raylib's chatter goes to stdout; keep that for warnings and the --report line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); run with --headless to play without one");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetTargetFPS(60);
+        var window = new GameWindow();
+        window.SetIcon();
+        if (fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), OpenGL through raylib");
+        return window;
+    }
+
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>F11 or Alt+Enter, read from the keyboard state of this frame.</summary>
+    public void HandleFullscreenKeys()
+    {
+        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Borderless full screen: no mode switch, the desktop stays as it was when the game leaves.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose() => Raylib.CloseWindow();
+
+    private void SetIcon()
+    {
+        const int Cell = 64;
+        var sheet = IconSheetPainter.Paint(Cell);
+        var coin = new byte[Cell * Cell * 4];
+        for (var row = 0; row < Cell; row++)
+        {
+            Array.Copy(sheet, ((row * Cell * IconSheetPainter.IconCount) + (IconSheetPainter.CoinIndex * Cell)) * 4, coin, row * Cell * 4, Cell * 4);
+        }
+        unsafe
+        {
+            fixed (byte* data = coin)
+            {
+                Raylib.SetWindowIcon(new Image { Data = data, Width = Cell, Height = Cell, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using ScratchCards.Desktop.Cli;
+using ScratchCards.Engine;
+
+namespace ScratchCards.Desktop.Hosting;
+
+/// <summary>--headless: the engine's headless host (null renderer and audio, virtual time) running the same game.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(CommandLineOptions options, RunReport report, BootLog log)
+    {
+        using var stop = new StopSignal();
+        using var host = new HeadlessHost(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed });
+        var runtime = host.Runtime;
+        log.AttachTo(runtime.Log);
+        var frames = 0;
+        ReportFields.AddTo(report, runtime, () => frames);
+        runtime.Log.Info($"Headless run{(options.Frames is { } n ? $" for {n} frames" : "")}");
+        GameStartup.Start(runtime);
+        while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
+        {
+            host.Step();
+            frames++;
+        }
+        runtime.Quit();
+        if (options.Report)
+        {
+            Console.Out.WriteLine(report.ToJson());
+        }
+        return ExitCodes.Ok;
+    }
+}

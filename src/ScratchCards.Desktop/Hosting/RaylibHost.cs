@@ -1,0 +1,147 @@
+using Raylib_cs;
+using ScratchCards.Desktop.Audio;
+using ScratchCards.Desktop.Cli;
+using ScratchCards.Desktop.Input;
+using ScratchCards.Desktop.Rendering;
+using ScratchCards.Desktop.Text;
+using ScratchCards.Engine;
+
+namespace ScratchCards.Desktop.Hosting;
+
+/// <summary>
+/// The game in a raylib window: real time and the system clock, one engine frame per window frame.
+/// Losing focus or being minimised pauses the game (the engine saves), coming back resumes it; closing
+/// the window runs the quit hooks before the process ends.
+/// </summary>
+internal sealed class RaylibHost
+{
+    private readonly CommandLineOptions _options;
+    private readonly RunReport _report;
+    private readonly BootLog _log;
+    private int _frames;
+    private int _appliedFrameRate;
+    private bool _paused;
+
+    private RaylibHost(CommandLineOptions options, RunReport report, BootLog log)
+    {
+        _options = options;
+        _report = report;
+        _log = log;
+    }
+
+    public static int Run(CommandLineOptions options, RunReport report, BootLog log) =>
+        new RaylibHost(options, report, log).Run();
+
+    private int Run()
+    {
+        using var window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight, _options.Fullscreen, _log);
+        if (window is null)
+        {
+            _log.FlushToConsole();
+            return ExitCodes.Failed;
+        }
+        using var fonts = FontSet.Load(_log);
+        var audio = RaylibAudio.Open(_log);
+        using var renderer = new RaylibRenderer(fonts);
+        Canvas? canvas = null;
+        var input = new RaylibInputSource(point => canvas is null ? point : canvas.WindowToCanvas(point));
+        using var stop = new StopSignal();
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataPath = _options.DataDir,
+            Seed = _options.Seed,
+            Renderer = renderer,
+            Audio = audio,
+            InputSource = input,
+            Clock = new SystemClock(),
+        });
+        _log.AttachTo(runtime.Log);
+        ReportFields.AddTo(_report, runtime, () => _frames);
+        var exitCode = ExitCodes.Ok;
+        try
+        {
+            GameStartup.Start(runtime);
+            canvas = new Canvas();
+            RunLoop(window, runtime, renderer, audio, canvas, stop);
+            exitCode = WriteScreenshot(renderer, runtime.Log);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error("The game stopped on an unexpected error", e);
+            exitCode = ExitCodes.Failed;
+        }
+        finally
+        {
+            runtime.Quit();
+            (audio as IDisposable)?.Dispose();
+        }
+        if (_options.Report)
+        {
+            Console.Out.WriteLine(_report.ToJson());
+        }
+        return exitCode;
+    }
+
+    private void RunLoop(GameWindow window, Runtime runtime, RaylibRenderer renderer, IAudio audio, Canvas canvas, StopSignal stop)
+    {
+        while (!GameWindow.CloseRequested && !runtime.QuitRequested && !stop.Requested)
+        {
+            window.HandleFullscreenKeys();
+            UpdatePause(runtime);
+            ApplyFrameRate(runtime);
+            canvas.SetWindowSize(renderer.ViewportSize);
+            runtime.RunFrame(Raylib.GetFrameTime());
+            (audio as RaylibAudio)?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Present();
+            Raylib.EndDrawing();
+            _frames++;
+            if (_options.Frames is { } limit && _frames >= limit)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Minimised or in the background counts as paused, as on a phone.</summary>
+    private void UpdatePause(Runtime runtime)
+    {
+        var paused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            runtime.Pause(paused);
+        }
+    }
+
+    private void ApplyFrameRate(Runtime runtime)
+    {
+        var wanted = runtime.TargetFrameRate;
+        if (wanted != _appliedFrameRate)
+        {
+            _appliedFrameRate = wanted;
+            Raylib.SetTargetFPS(Math.Max(0, wanted));
+        }
+    }
+
+    /// <summary>The canvas still holds the last frame, so presenting it once more gives exactly that picture.</summary>
+    private int WriteScreenshot(RaylibRenderer renderer, Log log)
+    {
+        if (_options.ScreenshotPath is not { } path)
+        {
+            return ExitCodes.Ok;
+        }
+        Raylib.BeginDrawing();
+        renderer.Present();
+        var written = Screenshot.TryWrite(path, out var error);
+        Raylib.EndDrawing();
+        if (!written)
+        {
+            log.Error($"Screenshot not written to {path}: {error}");
+            return ExitCodes.Failed;
+        }
+        log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Buffers;
+using Raylib_cs;
+using ScratchCards.Engine;
+using Image = Raylib_cs.Image;
+
+namespace ScratchCards.Desktop.Rendering;
+
+/// <summary>
+/// A GPU texture mirroring a <see cref="PixelBuffer"/>. Before each draw the dirty region of the buffer
+/// is uploaded, and only that region. A texture is mipmapped from its first upload so icons stay smooth
+/// when drawn small; once it starts changing (a scratch surface) it drops to plain bilinear filtering,
+/// since rebuilding mipmaps on every stroke would cost more than it shows.
+/// </summary>
+internal sealed class RaylibTexture : ITexture
+{
+    private Texture2D _texture;
+    private bool _dynamic;
+
+    public RaylibTexture(PixelBuffer pixels, bool smooth)
+    {
+        Pixels = pixels;
+        Smooth = smooth;
+        var image = new Image
+        {
+            Width = pixels.Width,
+            Height = pixels.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        unsafe
+        {
+            fixed (byte* data = pixels.Pixels)
+            {
+                image.Data = data;
+                _texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        pixels.TakeDirtyRegion(out _);
+        if (smooth)
+        {
+            Raylib.GenTextureMipmaps(ref _texture);
+            Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(_texture, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    public int Width => Pixels.Width;
+    public int Height => Pixels.Height;
+    public PixelBuffer Pixels { get; }
+    public bool Smooth { get; }
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The GL texture id, after sending whatever changed since the last draw.</summary>
+    public uint PrepareForDraw()
+    {
+        if (!IsDisposed && Pixels.TakeDirtyRegion(out var region))
+        {
+            Upload(region);
+        }
+        return _texture.Id;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+        IsDisposed = true;
+        Raylib.UnloadTexture(_texture);
+    }
+
+    private void Upload(RectInt region)
+    {
+        if (Smooth && !_dynamic)
+        {
+            _dynamic = true;
+            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        }
+        var rowBytes = region.Width * PixelBuffer.BytesPerPixel;
+        var length = rowBytes * region.Height;
+        var staging = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            for (var row = 0; row < region.Height; row++)
+            {
+                Pixels.Pixels.AsSpan(Pixels.IndexOf(region.X, region.Y + row), rowBytes)
+                    .CopyTo(staging.AsSpan(row * rowBytes, rowBytes));
+            }
+            var rect = new Rectangle(region.X, region.Y, region.Width, region.Height);
+            Raylib.UpdateTextureRec(_texture, rect, new ReadOnlySpan<byte>(staging, 0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(staging);
+        }
+    }
+}

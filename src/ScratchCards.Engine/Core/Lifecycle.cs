@@ -1,0 +1,282 @@
+namespace ScratchCards.Engine;
+
+/// <summary>
+/// Drives the component lifecycle for one runtime: wake, enable, start, the per-frame passes,
+/// disable and the deferred destroys at the end of the frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly ComponentList _updates = new(late: false);
+    private readonly ComponentList _lateUpdates = new(late: true);
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<Node> _nodesToDestroy = [];
+    private readonly List<Component> _componentsToDestroy = [];
+
+    public Lifecycle(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    // ---- activation ----
+
+    /// <summary>Wakes and enables every component in the active part of the subtree.</summary>
+    public void Activate(Node node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed || node.Runtime != _runtime)
+        {
+            return;
+        }
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            ActivateComponent(components[i]);
+            if (!node.ActiveInHierarchy)
+            {
+                return; // a callback switched the node off again
+            }
+        }
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Activate(children[i]);
+        }
+    }
+
+    public void ActivateComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        var node = component.Node;
+        if (!component.IsAwake)
+        {
+            component.IsAwake = true;
+            Invoke(component, static c => c.CallAwake(), "Awake");
+        }
+        if (component.IsLive || !component.Enabled || component.IsDestroyed || !node.ActiveInHierarchy || node.Runtime != _runtime)
+        {
+            return;
+        }
+        component.IsLive = true;
+        if (ComponentHooks.HasUpdate(component))
+        {
+            _updates.Add(component);
+        }
+        if (ComponentHooks.HasLateUpdate(component))
+        {
+            _lateUpdates.Add(component);
+        }
+        if (!component.HasStarted && !component.StartQueued)
+        {
+            component.StartQueued = true;
+            _pendingStarts.Add(component);
+        }
+        Invoke(component, static c => c.CallOnEnable(), "OnEnable");
+    }
+
+    public void DisableComponent(Component component)
+    {
+        if (!component.IsLive)
+        {
+            return;
+        }
+        component.IsLive = false;
+        _updates.Remove(component);
+        _lateUpdates.Remove(component);
+        Invoke(component, static c => c.CallOnDisable(), "OnDisable");
+    }
+
+    /// <summary>Disables every live component of the subtree and stops their tasks (the node is going inactive or away).</summary>
+    public void Deactivate(Node node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            component.StopAllTasks();
+            DisableComponent(component);
+        }
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Deactivate(children[i]);
+        }
+    }
+
+    // ---- per-frame passes ----
+
+    public void RunStarts()
+    {
+        // Start may enable more components; they start in this same pass, still before their first Update.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var component = _pendingStarts[i];
+            component.StartQueued = false;
+            if (component.HasStarted || !component.IsLive || component.IsDestroyed)
+            {
+                continue;
+            }
+            component.HasStarted = true;
+            Invoke(component, static c => c.CallStart(), "Start");
+        }
+        _pendingStarts.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        _updates.BeginPass();
+        try
+        {
+            var count = _updates.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var component = _updates[i];
+                if (component is null || !component.HasStarted)
+                {
+                    continue;
+                }
+                try
+                {
+                    component.CallUpdate();
+                }
+                catch (Exception ex)
+                {
+                    _runtime.ReportException(ex, $"{component}.Update");
+                }
+            }
+        }
+        finally
+        {
+            _updates.EndPass();
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        _lateUpdates.BeginPass();
+        try
+        {
+            var count = _lateUpdates.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var component = _lateUpdates[i];
+                if (component is null || !component.HasStarted)
+                {
+                    continue;
+                }
+                try
+                {
+                    component.CallLateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    _runtime.ReportException(ex, $"{component}.LateUpdate");
+                }
+            }
+        }
+        finally
+        {
+            _lateUpdates.EndPass();
+        }
+    }
+
+    // ---- destruction ----
+
+    public void QueueDestroy(Node node) => _nodesToDestroy.Add(node);
+
+    public void QueueDestroy(Component component) => _componentsToDestroy.Add(component);
+
+    public bool HasPendingDestroys => _nodesToDestroy.Count > 0 || _componentsToDestroy.Count > 0;
+
+    /// <summary>Carries out the destroys requested during the frame, including ones requested by OnDestroy itself.</summary>
+    public void ProcessDestroys()
+    {
+        while (HasPendingDestroys)
+        {
+            for (var i = 0; i < _componentsToDestroy.Count; i++)
+            {
+                DestroyComponentNow(_componentsToDestroy[i]);
+            }
+            _componentsToDestroy.Clear();
+            for (var i = 0; i < _nodesToDestroy.Count; i++)
+            {
+                _nodesToDestroy[i].DestroyNow();
+            }
+            _nodesToDestroy.Clear();
+        }
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        component.StopAllTasks();
+        DisableComponent(component);
+        if (component.IsAwake)
+        {
+            Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
+        }
+        component.MarkDestroyed();
+        component.Node.RemoveComponent(component);
+    }
+
+    /// <summary>Calls OnDestroy on every woken component of the subtree (already disabled by then).</summary>
+    public void DestroyComponents(Node node)
+    {
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            component.StopAllTasks();
+            DisableComponent(component);
+            if (component.IsAwake)
+            {
+                Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
+            }
+        }
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DestroyComponents(children[i]);
+        }
+    }
+
+    // ---- broadcasts ----
+
+    public void Broadcast(Node root, Action<Component> call, string what)
+    {
+        var live = new List<Component>();
+        root.CollectComponentsInChildren(live, includeInactive: false);
+        foreach (var component in live)
+        {
+            if (component.IsLive)
+            {
+                Invoke(component, call, what);
+            }
+        }
+    }
+
+    private void Invoke(Component component, Action<Component> call, string what)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception ex)
+        {
+            _runtime.ReportException(ex, $"{component}.{what}");
+        }
+    }
+}

@@ -1,0 +1,385 @@
+namespace ScratchCards.Engine;
+
+/// <summary>
+/// One running game: the scene trees, the frame loop and the engine's services. A host creates it
+/// and calls <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? t_current;
+
+    private static Runtime? s_latest;
+
+    private readonly List<IEngineSystem> _systems = [];
+    private readonly List<Task> _background = [];
+    private readonly InputFrame _inputFrame = new();
+    private readonly IInputSource? _inputSource;
+    private readonly MainThreadSynchronizationContext _syncContext;
+    private readonly IDisposable? _ownedWeb;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = options.Clock ?? new SystemClock();
+        var resources = options.ResourcesPath ?? AppContext.BaseDirectory;
+        var data = options.DataPath ?? Paths.DefaultDataFolder();
+        var cache = options.CachePath ?? Paths.DefaultCacheFolder(options.DataPath);
+        Paths = new Paths(data, cache, resources);
+        CreateFolder(Paths.PersistentDataPath);
+        CreateFolder(Paths.CachePath);
+
+        Log = new Log(Clock, Path.Combine(Paths.PersistentDataPath, options.LogFileName), options.LogToConsole);
+        Settings = options.Settings ?? BuildSettings.Load(Path.Combine(Paths.ResourcesPath, BuildSettings.FileName));
+        if (Settings.LoadError is not null)
+        {
+            Log.Error($"Build settings unreadable, using defaults: {Settings.LoadError}");
+        }
+        Preferences = new Preferences(Path.Combine(Paths.PersistentDataPath, options.PreferencesFileName), Log);
+        Resources = new TextResources(Paths.ResourcesPath, Log);
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        Renderer = options.Renderer ?? new NullRenderer();
+        Audio = options.Audio ?? new NullAudio();
+        _inputSource = options.InputSource;
+        _syncContext = new MainThreadSynchronizationContext(ex => ReportException(ex, "Posted continuation"));
+        var web = options.Web;
+        if (web is null)
+        {
+            var http = new HttpWebRequests();
+            _ownedWeb = http;
+            web = http;
+        }
+        Web = new MainThreadWebRequests(web, _syncContext);
+        Network = options.Network ?? new InterfaceReachability();
+        Urls = new SafeUrlOpener(options.UrlOpener ?? new SystemUrlOpener(), Log);
+
+        Lifecycle = new Lifecycle(this);
+        Tasks = new TimedTaskRunner(this);
+        Scenes = new SceneManager(this);
+        Scenes.AttachRoots();
+        // Pointer dispatch, tweens and canvas drawing run in every runtime, window or headless.
+        EngineUi.Install(this);
+
+        t_current = this;
+        s_latest = this;
+    }
+
+    /// <summary>The runtime running on this thread, else the one created last.</summary>
+    public static Runtime Current =>
+        t_current ?? Volatile.Read(ref s_latest) ?? throw new InvalidOperationException("No runtime has been created.");
+
+    public static bool HasCurrent => t_current is not null || Volatile.Read(ref s_latest) is not null;
+
+    public GameTime Time { get; } = new();
+
+    public IDeviceClock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public Log Log { get; }
+
+    public BuildSettings Settings { get; }
+
+    public Preferences Preferences { get; }
+
+    public Paths Paths { get; }
+
+    public TextResources Resources { get; }
+
+    public IWebRequests Web { get; }
+
+    public INetworkReachability Network { get; }
+
+    public IUrlOpener Urls { get; }
+
+    public Random Random { get; }
+
+    public IRenderer Renderer { get; }
+
+    public IAudio Audio { get; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public SynchronizationContext SyncContext => _syncContext;
+
+    public bool IsInFrame { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set once Quit ran; the host ends its loop when it sees this.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TimedTaskRunner Tasks { get; }
+
+    public int RunningTaskCount => Tasks.RunningCount;
+
+    public event Action<bool>? ApplicationPaused;
+
+    public event Action? ApplicationQuitting;
+
+    /// <summary>An exception escaped a component, task, continuation or system; it was logged and the frame went on.</summary>
+    public event Action<Exception>? UnhandledException;
+
+    /// <summary>
+    /// Registers work running off the main thread (the save writer, for one). The test host lets
+    /// such work finish before each frame, so tests see it as done within a frame, as a player would.
+    /// </summary>
+    public void TrackBackgroundWork(Task work)
+    {
+        lock (_background)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            if (!work.IsCompleted)
+            {
+                _background.Add(work);
+            }
+        }
+    }
+
+    internal Task[] PendingBackgroundWork()
+    {
+        lock (_background)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            return [.. _background];
+        }
+    }
+
+    public void AddSystem(IEngineSystem system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One frame, always in this order: input, Start, Update, resumed tasks, LateUpdate, tweens,
+    /// posted continuations, draw, end-of-frame tasks, deferred destroys, then a requested scene load.
+    /// </summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsInFrame)
+        {
+            throw new InvalidOperationException("RunFrame is not re-entrant.");
+        }
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        _syncContext.BindToCurrentThread();
+        t_current = this;
+        IsInFrame = true;
+        try
+        {
+            Time.Advance(unscaledDelta);
+            PollInput();
+            RunSystems(SystemStage.Input);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Tasks.ResumeWaiting();
+            Lifecycle.RunLateUpdates();
+            RunSystems(SystemStage.Tweens);
+            _syncContext.Pump();
+            RunSystems(SystemStage.Draw);
+            Tasks.ResumeEndOfFrame();
+            Lifecycle.ProcessDestroys();
+            Scenes.ProcessPendingLoad();
+            Lifecycle.ProcessDestroys();
+        }
+        finally
+        {
+            IsInFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>The host reports the application going to the background (true) or coming back (false).</summary>
+    public void Pause(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        Log.Info(paused ? "Application paused" : "Application resumed");
+        WithContext(() =>
+        {
+            BroadcastToAll(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
+            Raise(() => ApplicationPaused?.Invoke(paused), "ApplicationPaused");
+            if (paused)
+            {
+                Preferences.Save();
+            }
+        });
+    }
+
+    /// <summary>The application is closing (window closed, or the game asked to quit): components hear it once, preferences are saved.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+        QuitRequested = true;
+        Log.Info("Application quitting");
+        WithContext(() =>
+        {
+            BroadcastToAll(c => c.CallOnApplicationQuit(), "OnApplicationQuit");
+            Raise(() => ApplicationQuitting?.Invoke(), "ApplicationQuitting");
+            Preferences.Save();
+        });
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var runtime = Current;
+        return runtime.Scenes.ActiveScene.Root.GetComponentInChildren<T>(includeInactive)
+            ?? runtime.Scenes.PersistentRoot.GetComponentInChildren<T>(includeInactive);
+    }
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var runtime = Current;
+        var found = new List<T>();
+        runtime.Scenes.ActiveScene.Root.CollectComponentsInChildren(found, includeInactive);
+        runtime.Scenes.PersistentRoot.CollectComponentsInChildren(found, includeInactive);
+        return found;
+    }
+
+    internal void ReportException(Exception exception, string where)
+    {
+        Log.Error($"{where} failed", exception);
+        var handlers = UnhandledException;
+        handlers?.Invoke(exception);
+    }
+
+    private void PollInput()
+    {
+        _inputFrame.Clear();
+        if (_inputSource is not null)
+        {
+            try
+            {
+                _inputSource.Poll(_inputFrame);
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "Input source");
+            }
+        }
+        Input.Apply(_inputFrame);
+    }
+
+    private void RunSystems(SystemStage stage)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                switch (stage)
+                {
+                    case SystemStage.Input:
+                        system.OnInput(this);
+                        break;
+                    case SystemStage.Tweens:
+                        system.OnTweens(this);
+                        break;
+                    default:
+                        system.OnDraw(this);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"{system.GetType().Name}.{stage}");
+            }
+        }
+    }
+
+    private void BroadcastToAll(Action<Component> call, string what)
+    {
+        Lifecycle.Broadcast(Scenes.PersistentRoot, call, what);
+        Lifecycle.Broadcast(Scenes.ActiveScene.Root, call, what);
+    }
+
+    private void WithContext(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void Raise(Action raise, string what)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, what);
+        }
+    }
+
+    private static void CreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Folder {path} cannot be created: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _ownedWeb?.Dispose();
+        Log.Dispose();
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+        Interlocked.CompareExchange(ref s_latest, null, this);
+    }
+
+    private enum SystemStage
+    {
+        Input,
+        Tweens,
+        Draw,
+    }
+}

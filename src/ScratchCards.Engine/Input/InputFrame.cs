@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace ScratchCards.Engine;
+
+/// <summary>
+/// The raw device state of one frame, filled by an <see cref="IInputSource"/>: the pointers held
+/// down (in canvas units), pointers the system took away, and the keys held down.
+/// </summary>
+public sealed class InputFrame
+{
+    internal readonly Dictionary<int, Vector2> PressedPointers = [];
+    internal readonly HashSet<int> CanceledPointers = [];
+    internal readonly HashSet<Key> HeldKeys = [];
+
+    /// <summary>Reports pointer <paramref name="id"/> held down at a canvas point this frame.</summary>
+    public void SetPointerDown(int id, Vector2 canvasPosition) => PressedPointers[id] = canvasPosition;
+
+    /// <summary>Reports that the system took the pointer away (it ends as Canceled rather than Ended).</summary>
+    public void CancelPointer(int id) => CanceledPointers.Add(id);
+
+    public void SetKeyHeld(Key key) => HeldKeys.Add(key);
+
+    internal void Clear()
+    {
+        PressedPointers.Clear();
+        CanceledPointers.Clear();
+        HeldKeys.Clear();
+    }
+}

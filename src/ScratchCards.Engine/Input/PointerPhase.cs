@@ -1,0 +1,10 @@
+namespace ScratchCards.Engine;
+
+public enum PointerPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,7 @@
+namespace ScratchCards.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

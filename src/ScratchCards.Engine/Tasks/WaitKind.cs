@@ -1,0 +1,13 @@
+namespace ScratchCards.Engine;
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    EndOfFrame,
+    ScaledTime,
+    RealTime,
+    Condition,
+    DotNetTask,
+    OtherTask,
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace ScratchCards.Engine;
+
+/// <summary>
+/// The fixed portrait design space (1080 × 1920 canvas units) scaled uniformly into the window and
+/// centred, with letterbox bars on the sides that do not fit. Hosts tell it the window size; input
+/// sources map window positions through <see cref="WindowToCanvas"/>, renderers draw through
+/// <see cref="CanvasToWindowMatrix"/>.
+/// </summary>
+public sealed class Canvas
+{
+    public const float DesignWidth = 1080f;
+    public const float DesignHeight = 1920f;
+
+    public Canvas()
+    {
+        SetWindowSize(DesignSize);
+    }
+
+    public static Vector2 DesignSize => new(DesignWidth, DesignHeight);
+
+    /// <summary>The whole canvas in canvas units.</summary>
+    public static RectF Rect => new(0f, 0f, DesignWidth, DesignHeight);
+
+    public Vector2 WindowSize { get; private set; }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>Where the canvas's top-left corner sits in the window (the letterbox bars' widths).</summary>
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>The part of the window the canvas covers, in window pixels.</summary>
+    public RectF Viewport => new(Offset.X, Offset.Y, DesignWidth * ScaleFactor, DesignHeight * ScaleFactor);
+
+    public Matrix3x2 CanvasToWindowMatrix => Matrix3x2.CreateScale(ScaleFactor) * Matrix3x2.CreateTranslation(Offset);
+
+    /// <summary>
+    /// Fits the canvas into a window of this size. A window with no area (minimised) keeps the last mapping,
+    /// so positions never become infinite.
+    /// </summary>
+    public void SetWindowSize(Vector2 windowSize)
+    {
+        if (!(windowSize.X > 0f && windowSize.Y > 0f) || !float.IsFinite(windowSize.X) || !float.IsFinite(windowSize.Y))
+        {
+            return;
+        }
+        WindowSize = windowSize;
+        ScaleFactor = MathF.Min(windowSize.X / DesignWidth, windowSize.Y / DesignHeight);
+        Offset = (windowSize - (DesignSize * ScaleFactor)) / 2f;
+    }
+
+    public Vector2 WindowToCanvas(Vector2 windowPoint) => (windowPoint - Offset) / ScaleFactor;
+
+    public Vector2 CanvasToWindow(Vector2 canvasPoint) => (canvasPoint * ScaleFactor) + Offset;
+
+    /// <summary>True when a window point lands on the canvas rather than on a letterbox bar.</summary>
+    public bool IsOnCanvas(Vector2 windowPoint) => Rect.Contains(WindowToCanvas(windowPoint));
+}

@@ -1,0 +1,8 @@
+namespace ScratchCards.Engine;
+
+public enum RichTextSpanKind
+{
+    Text,
+    Sprite,
+    LineBreak,
+}

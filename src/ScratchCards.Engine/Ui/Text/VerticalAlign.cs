@@ -1,0 +1,8 @@
+namespace ScratchCards.Engine;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

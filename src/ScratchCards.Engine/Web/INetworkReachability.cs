@@ -1,0 +1,6 @@
+namespace ScratchCards.Engine;
+
+public interface INetworkReachability
+{
+    NetworkReachability Reachability { get; }
+}

@@ -1,0 +1,8 @@
+namespace ScratchCards.Engine;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrier,
+    ReachableViaLocalArea,
+}

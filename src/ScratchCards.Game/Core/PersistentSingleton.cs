@@ -1,0 +1,69 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Game.Core;
+
+/// <summary>
+/// Base of every long-lived service. The first instance the engine creates registers itself, moves
+/// to the persistent root and runs <see cref="OnCreated"/>; any later copy (the start-up scene
+/// loaded again) destroys its own node at once. Nothing creates services lazily.
+/// </summary>
+public abstract class PersistentSingleton<T> : Component
+    where T : PersistentSingleton<T>, new()
+{
+    private static T? _instance;
+
+    /// <summary>The registered service, or null when none is alive. Reading it never creates one.</summary>
+    public static T? instance => IsAlive(_instance) ? _instance : null;
+
+    public static bool exists => instance is not null;
+
+    /// <summary>Creates the service on a new root node of the active scene if none exists.</summary>
+    public static T? SpawnInstance()
+    {
+        if (exists)
+        {
+            return instance;
+        }
+        var scene = Runtime.Current.Scenes.ActiveScene;
+        var node = new Node(typeof(T).Name);
+        node.SetParent(scene.Root);
+        return node.AddComponent<T>();
+    }
+
+    /// <summary>True for the registered instance, false for a copy that is about to go.</summary>
+    protected bool IsRegisteredInstance => ReferenceEquals(_instance, this);
+
+    protected sealed override void Awake()
+    {
+        if (exists && !IsRegisteredInstance)
+        {
+            Node.Destroy();
+            return;
+        }
+        _instance = (T)this;
+        Node.DontDestroyOnLoad();
+        OnCreated();
+    }
+
+    /// <summary>The service's own start-up; runs once, for the registered instance only.</summary>
+    protected virtual void OnCreated()
+    {
+    }
+
+    /// <summary>Subclasses that override this call the base so the registration is released.</summary>
+    protected override void OnDestroy()
+    {
+        if (IsRegisteredInstance)
+        {
+            _instance = null;
+        }
+    }
+
+    // An instance left behind by an earlier runtime (tests run many games in one process) is not alive.
+    private static bool IsAlive(T? i_candidate) =>
+        i_candidate is not null
+        && !i_candidate.IsDestroyed
+        && i_candidate.Node.Runtime is { } runtime
+        && Runtime.HasCurrent
+        && ReferenceEquals(runtime, Runtime.Current);
+}

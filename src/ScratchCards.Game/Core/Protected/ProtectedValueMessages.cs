@@ -1,0 +1,7 @@
+namespace ScratchCards.Game.Core;
+
+internal static class ProtectedValueMessages
+{
+    public const string EqualsWithPlainValue =
+        "Trying to compare ProtectedValue with a basic type value via Equals. This will fail even if the values are identical.";
+}

@@ -1,0 +1,330 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace ScratchCards.Game.Data;
+
+/// <summary>
+/// Reads data sheets, from their compact cache or from CSV text, and keeps every sheet it has read
+/// for the rest of the run, keyed by the path the caller used ("Data/TierData").
+/// </summary>
+public static partial class CSVLoader
+{
+    /// <summary>Field separator of the compact cache (box drawings double vertical).</summary>
+    public const char EntrySeparator = '\u2551';
+
+    /// <summary>Line separator of the compact cache (full block).</summary>
+    public const char LineSeparator = '\u2588';
+
+    /// <summary>A cache cell holding this equals the cell above it.</summary>
+    public const string RepeatString = "\u2248";
+
+    /// <summary>Suffix of a sheet's compact cache resource ("Data/TierData" → "Data/TierDataBinary").</summary>
+    public const string CacheSuffix = "Binary";
+
+    /// <summary>File extension the compact cache is written with.</summary>
+    public const string CacheExtension = ".bytes";
+
+    /// <summary>Matches a line feed outside double quotes: an even count of quotes follows it up to the end of the text.</summary>
+    public const string LineSplitPattern = "(?s)(?=(?:(?:[^\"]*?\"){2})*?[^\"]*?$)\\n";
+
+    /// <summary>Matches a comma outside double quotes: an even count of quotes follows it up to the end of the line.</summary>
+    public const string FieldSplitPattern = ",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))";
+
+    private static readonly char[] trimChars = ['"', '[', ']', '\\'];
+
+    private static readonly Dictionary<string, List<CSVData>> loadedCsv = new(StringComparer.Ordinal);
+
+    /// <summary>Characters stripped from both ends of a cell: double quote, [, ], backslash.</summary>
+    public static IReadOnlyList<char> TrimChars => trimChars;
+
+    public static Regex LineSplitRegex => LineSplit();
+
+    public static Regex FieldSplitRegex => FieldSplit();
+
+    [GeneratedRegex(LineSplitPattern)]
+    private static partial Regex LineSplit();
+
+    [GeneratedRegex(FieldSplitPattern)]
+    private static partial Regex FieldSplit();
+
+    /// <summary>The cached sheet for <paramref name="path"/>, or null if it has not been loaded.</summary>
+    public static List<CSVData>? GetCsvSheet(string path)
+    {
+        return loadedCsv.TryGetValue(path, out var sheet) ? sheet : null;
+    }
+
+    /// <summary>Strips <see cref="TrimChars"/> from both ends.</summary>
+    public static string TrimCell(string text) => text.Trim(trimChars);
+
+    /// <summary>
+    /// Parses compact cache text: the header names joined by ║ and closed by █, then per row every
+    /// cell followed by ║ and the row closed by █. "≈" repeats the cell above.
+    /// </summary>
+    public static List<CSVData> LoadFromBinary(string text, string sheetPath = "")
+    {
+        var lines = text.Split(LineSeparator);
+        var header = lines[0].Split(EntrySeparator);
+        CheckCacheHeader(header, sheetPath);
+
+        var sheet = new List<CSVData>();
+        CSVData? previous = null;
+        for (var i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0)
+            {
+                continue;
+            }
+
+            var rowNumber = sheet.Count + 1;
+            var fields = lines[i].Split(EntrySeparator);
+            if (fields.Length < header.Length)
+            {
+                throw new SheetDataException(sheetPath, rowNumber, "",
+                    $"the row holds {fields.Length} cells where the header names {header.Length} columns");
+            }
+
+            var row = new CSVData(new OrderedDictionary<string, string>(header.Length, StringComparer.Ordinal))
+            {
+                SheetPath = sheetPath,
+                RowNumber = rowNumber,
+            };
+            for (var j = 0; j < header.Length; j++)
+            {
+                var name = header[j];
+                if (name.Length == 0)
+                {
+                    continue;
+                }
+
+                var value = fields[j];
+                if (value == RepeatString)
+                {
+                    value = previous?.GetData(name)
+                        ?? throw new SheetDataException(sheetPath, rowNumber, name, "\"≈\" repeats a cell above the first row");
+                }
+
+                row.data.Add(name, value);
+            }
+
+            sheet.Add(row);
+            previous = row;
+        }
+
+        return sheet;
+    }
+
+    private static void CheckCacheHeader(string[] header, string sheetPath)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in header)
+        {
+            if (name.Length > 0 && !seen.Add(name))
+            {
+                throw new SheetDataException(sheetPath, 0, name, "the header names this column twice");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Parses CSV text. Carriage returns are dropped, lines and fields are split outside quotes, the
+    /// first line names the columns as written, cells lose leading and trailing <see cref="TrimChars"/>.
+    /// A line whose first field is empty is skipped.
+    /// </summary>
+    public static List<CSVData> ParseCsvText(string text, string sheetPath = "")
+    {
+        var lines = SplitCsvLines(text);
+        var sheet = new List<CSVData>();
+        if (lines.Length < 2)
+        {
+            return sheet;
+        }
+
+        var header = SplitCsvFields(lines[0]);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var fields = SplitCsvFields(lines[i]);
+            if (fields.Length == 0 || fields[0].Length == 0)
+            {
+                continue;
+            }
+
+            var count = Math.Min(header.Length, fields.Length);
+            var row = new CSVData(new OrderedDictionary<string, string>(count, StringComparer.Ordinal))
+            {
+                SheetPath = sheetPath,
+                RowNumber = sheet.Count + 1,
+            };
+            for (var j = 0; j < count; j++)
+            {
+                row.Set(header[j], TrimCell(fields[j]));
+            }
+
+            sheet.Add(row);
+        }
+
+        return sheet;
+    }
+
+    /// <summary>CSV text without carriage returns, split into lines at line feeds outside quotes.</summary>
+    public static string[] SplitCsvLines(string text) => LineSplit().Split(text.Replace("\r", "", StringComparison.Ordinal));
+
+    /// <summary>One CSV line split into raw (untrimmed) fields at commas outside quotes.</summary>
+    public static string[] SplitCsvFields(string line) => FieldSplit().Split(line);
+
+    /// <summary>
+    /// The compact cache text of a sheet. The header is every column name in order of first
+    /// appearance, so a short first row does not drop a column. Cells are written as they are;
+    /// see <see cref="MarkRepeats"/> for the "≈" marks.
+    /// </summary>
+    public static string GetSaveString(IReadOnlyList<CSVData> dataList)
+    {
+        if (dataList.Count == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(dataList), "A compact cache needs at least one row.");
+        }
+
+        var columns = CollectColumns(dataList);
+        var text = new StringBuilder();
+        for (var j = 0; j < columns.Count; j++)
+        {
+            CheckStorable(columns[j], dataList[0].SheetPath, 0, columns[j]);
+            if (j > 0)
+            {
+                text.Append(EntrySeparator);
+            }
+
+            text.Append(columns[j]);
+        }
+
+        text.Append(LineSeparator);
+        for (var i = 0; i < dataList.Count; i++)
+        {
+            foreach (var column in columns)
+            {
+                var cell = dataList[i][column];
+                CheckStorable(cell, dataList[i].SheetPath, i + 1, column);
+                text.Append(cell).Append(EntrySeparator);
+            }
+
+            text.Append(LineSeparator);
+        }
+
+        return text.ToString();
+    }
+
+    private static List<string> CollectColumns(IReadOnlyList<CSVData> rows)
+    {
+        var columns = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            foreach (var key in row.GetKeys())
+            {
+                if (seen.Add(key))
+                {
+                    columns.Add(key);
+                }
+            }
+        }
+
+        return columns;
+    }
+
+    private static void CheckStorable(string text, string sheetPath, int row, string column)
+    {
+        if (text.Contains(EntrySeparator) || text.Contains(LineSeparator))
+        {
+            throw new SheetDataException(sheetPath, row, column, "the text holds ║ or █, which the compact cache uses as separators");
+        }
+    }
+
+    /// <summary>
+    /// Rows ready for the compact cache, built from a header and raw rows of cells the way the sheet
+    /// import does it: names and cells lose <see cref="TrimChars"/>, an empty name ends the columns,
+    /// a name starting with "*" is a comment column and left out, a missing cell counts as empty, and
+    /// from the second row on a cell equal to the last value of its column becomes "≈". A row whose
+    /// first kept cell is empty is skipped, as the CSV reader skips a line with an empty first field.
+    /// </summary>
+    public static List<CSVData> MarkRepeats(IReadOnlyList<string> headerFields, IEnumerable<IReadOnlyList<string>> rows, string sheetPath = "")
+    {
+        var names = ReadImportHeader(headerFields, sheetPath);
+        var lastValues = new Dictionary<string, string>(StringComparer.Ordinal);
+        var result = new List<CSVData>();
+        foreach (var fields in rows)
+        {
+            if (names.Count == 0 || FirstKeptCell(fields, names[0].Index).Length == 0)
+            {
+                continue;
+            }
+
+            var row = new CSVData(new OrderedDictionary<string, string>(names.Count, StringComparer.Ordinal))
+            {
+                SheetPath = sheetPath,
+                RowNumber = result.Count + 1,
+            };
+            foreach (var (index, name) in names)
+            {
+                var value = index < fields.Count ? TrimCell(fields[index]) : "";
+                row.Set(name, MarkCell(value, name, lastValues, result.Count > 0, row));
+            }
+
+            result.Add(row);
+        }
+
+        return result;
+    }
+
+    private static string FirstKeptCell(IReadOnlyList<string> fields, int index) =>
+        index < fields.Count ? TrimCell(fields[index]) : "";
+
+    private static List<(int Index, string Name)> ReadImportHeader(IReadOnlyList<string> headerFields, string sheetPath)
+    {
+        var names = new List<(int, string)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var j = 0; j < headerFields.Count; j++)
+        {
+            var name = TrimCell(headerFields[j]);
+            if (name.Length == 0)
+            {
+                break;
+            }
+
+            if (name.StartsWith('*'))
+            {
+                continue;
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new SheetDataException(sheetPath, 0, name, "the header names this column twice");
+            }
+
+            names.Add((j, name));
+        }
+
+        return names;
+    }
+
+    private static string MarkCell(string value, string name, Dictionary<string, string> lastValues, bool afterFirstRow, CSVData row)
+    {
+        if (value == RepeatString)
+        {
+            throw new SheetDataException(row.SheetPath, row.RowNumber, name, "a cell cannot hold \"≈\" alone: the compact cache reads it as a repeat");
+        }
+
+        var last = lastValues.GetValueOrDefault(name, "");
+        if (value.Length == 0)
+        {
+            lastValues[name] = "";
+            return "";
+        }
+
+        if (afterFirstRow && value == last)
+        {
+            return RepeatString;
+        }
+
+        lastValues[name] = value;
+        return value;
+    }
+}

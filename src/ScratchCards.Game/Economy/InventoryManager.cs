@@ -1,0 +1,132 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Economy;
+
+/// <summary>
+/// The player's balances (coins, dollars, scissors) and the surprise gift's timer. Works on the save object's
+/// inventory record itself, so every change is part of the next save. Balance changes are reported to tracking
+/// as differences; coin and dollar changes are announced so that the displays update.
+/// </summary>
+public sealed class InventoryManager : PersistentSingleton<InventoryManager>
+{
+    public const string DollarsOverflowEvent = "dollars_overflow";
+
+    private static readonly TimeSpan GiftLock = TimeSpan.FromHours(4);
+
+    /// <summary>The dollar balance must stay below this.</summary>
+    public int maxDollarValueToSave = 98;
+
+    public InventorySave? inventorySave { get; private set; }
+
+    public bool isLoaded => inventorySave != null;
+
+    public ProtectedDouble Dollars
+    {
+        get => Record.dollars;
+        set
+        {
+            double newValue = value;
+            if (newValue >= maxDollarValueToSave)
+            {
+                Tracking?.TrackEvent(DollarsOverflowEvent);
+                return;
+            }
+
+            Tracking?.TrackDollars(newValue - Record.dollars.Get());
+            Record.dollars = new ProtectedDouble(newValue);
+            GlobalCallbacks.DollarsChangedDlg.NotifyAction(newValue);
+        }
+    }
+
+    public ProtectedLong Coins
+    {
+        get => Record.coins;
+        set
+        {
+            long newValue = value;
+            Tracking?.TrackCoins(newValue - Record.coins.Get());
+            Record.coins = new ProtectedLong(newValue);
+            GlobalCallbacks.CoinsChangedDlg.NotifyAction(newValue);
+        }
+    }
+
+    public ProtectedInt Scissors
+    {
+        get => Record.scissors;
+        set
+        {
+            int newValue = value;
+            Tracking?.TrackScissors(newValue - Record.scissors.Get());
+            Record.scissors = new ProtectedInt(newValue);
+        }
+    }
+
+    public ProtectedInt ScrissorCuts
+    {
+        get => Record.scissorCuts;
+        set => Record.scissorCuts = new ProtectedInt(value);
+    }
+
+    private InventorySave Record =>
+        inventorySave ?? throw new InvalidOperationException("The inventory is read before the save has loaded.");
+
+    private static TrackingManager? Tracking => TrackingManager.exists ? TrackingManager.instance : null;
+
+    protected override void OnCreated()
+    {
+        StartTask(Loading());
+    }
+
+    public DateTime GetNextGiftTimer() => TimerUtility.ConvertToDateTime(Record.nextGiftTimer);
+
+    /// <summary>A gift whose time is exactly now counts as available.</summary>
+    public bool HasGiftAvailable() => GetNextGiftTimer() <= TimerUtility.CurrentTime;
+
+    public bool ConsumeGiftTimer()
+    {
+        if (!HasGiftAvailable())
+        {
+            return false;
+        }
+
+        Record.giftsOpened = new ProtectedInt(Record.giftsOpened.Get() + 1);
+        Record.nextGiftTimer = new ProtectedLong(TimerUtility.ConvertToTimestamp(TimerUtility.CurrentTime + GiftLock));
+        return true;
+    }
+
+    /// <summary>
+    /// Shortens a running gift lock after a rewarded ad: the wait left is divided by the gift sheet's
+    /// "TimeSplitPerAd". Returns the new wait in seconds, or 0 when no lock runs.
+    /// </summary>
+    public long HalveGiftTimer()
+    {
+        if (HasGiftAvailable())
+        {
+            return 0;
+        }
+
+        var divisor = CsvLoadingManager.instance!.surpriseGiftParams.timeSplitPerAd;
+        if (divisor <= 0)
+        {
+            // A zero or negative divisor would push the lock to infinity or into the past.
+            Runtime.Log.Error($"Gift sheet \"TimeSplitPerAd\" must be positive, is {divisor}; the gift lock is left unchanged.");
+            return 0;
+        }
+
+        var remaining = (GetNextGiftTimer() - TimerUtility.CurrentTime).TotalSeconds;
+        var step = (long)(remaining / divisor);
+        Record.nextGiftTimer = new ProtectedLong(TimerUtility.CurrentTs + step);
+        return step;
+    }
+
+    private IEnumerator Loading()
+    {
+        yield return new WaitUntil(() => SaveManager.exists);
+        inventorySave = SaveManager.instance!.saveObject.inventory;
+    }
+}

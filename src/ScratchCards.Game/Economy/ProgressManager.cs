@@ -1,0 +1,109 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Economy;
+
+/// <summary>
+/// The player's long-term progress: finished cards and the player's tier (which selects the prize scale of every
+/// card), the tier being played, and the tier buttons' unlock-animation flags. Raises the tier as the finished
+/// cards pass the progress sheet's thresholds and writes the numbers back to the profile after every card.
+/// </summary>
+public sealed class ProgressManager : PersistentSingleton<ProgressManager>
+{
+    /// <summary>The card that opens the first rate prompt.</summary>
+    public const int FirstRatePromptCard = 26;
+
+    public int softCurrencyAmount = 100;
+    public int hardCurrencyAmount;
+    public CardTierTypeEnum _activeCardType = CardTierTypeEnum.None;
+    public int _currentPlayerTier = 7;
+    public int _cardsPlayed = 1;
+    public int _lastCardTierUnlocked = 1;
+    public int dollarToCoin = 100000;
+
+    /// <summary>Developer switch: every tier card shows as unlocked.</summary>
+    public bool unlockAllTiers;
+
+    /// <summary>One flag per tier card of the main menu, indexed by the card's button id.</summary>
+    public List<bool> _buttonAnimationPlayed = Enumerable.Repeat(false, DefaultTierButtonCount).ToList();
+
+    // One tile per card tier the menu can show (every tier but None).
+    private const int DefaultTierButtonCount = 6;
+
+    public bool isLoaded { get; private set; }
+
+    /// <summary>The special deal's card, held while the deal is on show.</summary>
+    public object? dealCard { get; set; }
+
+    protected override void OnCreated()
+    {
+        Runtime.TargetFrameRate = 60;
+    }
+
+    public void SetActiveCardType(CardTierTypeEnum _value)
+    {
+        _activeCardType = _value;
+    }
+
+    /// <summary>Applies the saved profile once the save has loaded.</summary>
+    public void LoadProfileSettings()
+    {
+        var profile = SaveManager.instance?.saveObject.playerProfile;
+        if (profile == null)
+        {
+            isLoaded = true;
+            return;
+        }
+
+        _cardsPlayed = profile.cardsPlayed;
+        if (profile._buttonAnimationPlayed is { Count: > 0 } saved)
+        {
+            // The same list: flags set by the tier cards go straight into the save record.
+            _buttonAnimationPlayed = saved;
+        }
+
+        ApplyThresholds(_cardsPlayed);
+        isLoaded = true;
+    }
+
+    /// <summary>Counts a finished card; the tier follows from the cards finished before it.</summary>
+    public void EndScratchingSession()
+    {
+        var profile = SaveManager.instance!.saveObject.playerProfile;
+        if (profile.playerTier != 0)
+        {
+            _currentPlayerTier = profile.playerTier;
+        }
+
+        _cardsPlayed = profile.cardsPlayed;
+        ApplyThresholds(_cardsPlayed);
+        profile._buttonAnimationPlayed = _buttonAnimationPlayed;
+
+        _cardsPlayed += 1;
+        profile.cardsPlayed = new ProtectedInt(_cardsPlayed);
+        profile.playerTier = new ProtectedInt(_currentPlayerTier);
+
+        if (_cardsPlayed == FirstRatePromptCard)
+        {
+            RequestFirstRatePrompt();
+        }
+    }
+
+    private void ApplyThresholds(int i_cardsPlayed)
+    {
+        foreach (var threshold in CsvLoadingManager.instance!.tierProgresSList)
+        {
+            if (i_cardsPlayed >= threshold.cardsPlayed)
+            {
+                _currentPlayerTier = threshold.nextTier;
+            }
+        }
+    }
+
+    private void RequestFirstRatePrompt()
+    {
+        Runtime.Log.Info($"Card {FirstRatePromptCard} finished: first rate prompt due.");
+    }
+}

@@ -1,0 +1,23 @@
+using System.Text.Json.Serialization;
+
+namespace ScratchCards.Game.Save;
+
+/// <summary>A crystal-card reward named by its reward tier and reward id. An empty tier id means none.</summary>
+public sealed class GoldenRewardSaveInfo
+{
+    private string _tierId = "";
+    private string _rewardId = "";
+
+    [JsonPropertyName("tierId")]
+    public string tierId { get => _tierId; set => _tierId = value ?? ""; }
+
+    [JsonPropertyName("rewardId")]
+    public string rewardId { get => _rewardId; set => _rewardId = value ?? ""; }
+
+    /// <summary>True for a record that names a reward.</summary>
+    [JsonIgnore]
+    public bool IsSet => _tierId.Length > 0;
+
+    public static GoldenRewardSaveInfo Create(string i_tierId, string i_rewardId) =>
+        new() { tierId = i_tierId, rewardId = i_rewardId };
+}

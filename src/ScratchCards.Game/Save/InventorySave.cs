@@ -1,0 +1,56 @@
+using System.Text.Json.Serialization;
+using ScratchCards.Game.Core;
+
+namespace ScratchCards.Game.Save;
+
+/// <summary>Currencies, scissors and the gift timer. The game works on the protected fields; the plain members are what is written.</summary>
+public sealed class InventorySave
+{
+    /// <summary>Cuts to open the current gift not decided yet.</summary>
+    public const int CutsNotSet = -1;
+
+    public ProtectedDouble dollars;
+    public ProtectedLong coins;
+    public ProtectedInt giftsOpened;
+    public ProtectedInt scissors;
+    public ProtectedInt scissorCuts = CutsNotSet;
+    public ProtectedLong nextGiftTimer;
+
+    [JsonPropertyName("hc")]
+    public double hc { get; set; }
+
+    [JsonPropertyName("c")]
+    public long c { get; set; }
+
+    [JsonPropertyName("go")]
+    public int go { get; set; }
+
+    [JsonPropertyName("sc")]
+    public int sc { get; set; }
+
+    [JsonPropertyName("ct")]
+    public int ct { get; set; } = CutsNotSet;
+
+    [JsonPropertyName("ngt")]
+    public long ngt { get; set; }
+
+    public void OnBeforeSerialize()
+    {
+        hc = dollars;
+        c = coins;
+        sc = scissors;
+        ngt = nextGiftTimer;
+        ct = scissorCuts;
+        go = giftsOpened;
+    }
+
+    public void OnAfterDeserialize()
+    {
+        dollars = hc;
+        coins = c;
+        giftsOpened = go;
+        scissors = sc;
+        scissorCuts = ct;
+        nextGiftTimer = ngt;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Text.Json;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+
+namespace ScratchCards.Game.Save;
+
+/// <summary>
+/// Owns the player's <see cref="SaveObject"/>. It is read synchronously when the service is created,
+/// so the rest of the game finds the saved state in memory at once. Features change it in place and
+/// call <see cref="RequestSave"/>; a timed task writes at most once per cooldown, and going to the
+/// background or quitting writes at once. Compression, encryption and the write run on a worker.
+/// </summary>
+public sealed class SaveManager : PersistentSingleton<SaveManager>
+{
+    public const string localFile = "mdata";
+
+    /// <summary>Build setting holding the save cipher's pass phrase (never logged).</summary>
+    public const string PassPhraseSetting = "Save:PassPhrase";
+
+    public const int PassPhraseLength = 30;
+
+    private readonly List<EncryptSaveJob> _pendingWrites = [];
+    private SaveObject? _saveObject;
+    private string? _passPhrase;
+    private TaskHandle? _timedSaveTask;
+
+    /// <summary>Save requests since the last timed save.</summary>
+    public int saveCounter;
+
+    /// <summary>Minimum real time between two timed saves.</summary>
+    public int saveCooldownSeconds = 150;
+
+    public long timePlayed;
+
+    /// <summary>The loaded save; test <see cref="exists"/> before reading it early in the boot.</summary>
+    public SaveObject saveObject => _saveObject ?? throw new InvalidOperationException("The save has not been loaded yet.");
+
+    /// <summary>True when the service exists and holds its save object.</summary>
+    public static new bool exists => instance?._saveObject is not null;
+
+    public long TimePlayed => timePlayed;
+
+    /// <summary>Snapshots handed to a writer since the service started.</summary>
+    internal int WritesStarted { get; private set; }
+
+    /// <summary>Snapshot writes whose outcome has not been looked at yet.</summary>
+    internal IReadOnlyList<EncryptSaveJob> PendingWrites => _pendingWrites;
+
+    /// <summary>Asks for a save; the timed task merges requests, so callers need not count them.</summary>
+    public void RequestSave() => saveCounter++;
+
+    public void ForceSave()
+    {
+        if (exists)
+        {
+            SaveFileToDisk();
+        }
+    }
+
+    /// <summary>Takes the JSON snapshot here on the main thread and hands it to a worker to write.</summary>
+    public void SaveFileToDisk() => WriteSnapshot(onThisThread: false);
+
+    public void LoadSaveFromDisk()
+    {
+        if (_saveObject is not null)
+        {
+            return; // the save object is never replaced
+        }
+        _passPhrase = ReadPassPhrase(Runtime);
+        _saveObject = (_passPhrase is null ? null : ReadSave(_passPhrase)) ?? SaveObject.CreateNew();
+        _timedSaveTask ??= StartTask(TimedSave());
+    }
+
+    protected override void OnCreated() => LoadSaveFromDisk();
+
+    protected override void Update() => ReportFinishedWrites();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && exists)
+        {
+            SaveFileToDisk();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // The process may end right after this, so the last snapshot is written before returning.
+        if (exists)
+        {
+            WriteSnapshot(onThisThread: true);
+        }
+    }
+
+    private SaveObject? ReadSave(string passPhrase)
+    {
+        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase);
+        if (outcome.Text is not { Length: > 0 } json)
+        {
+            if (outcome.Result == SaveFileReadResult.Missing)
+            {
+                Runtime.Log.Info("Save: no save file yet, starting a new save");
+            }
+            return null;
+        }
+        if (!SaveJson.TryRead(json, out SaveObject? save, out string? error))
+        {
+            LocalFilePathAssistant.MoveAside(localFile, LocalFilePathAssistant.FilePath.SaveFolder,
+                "it decrypts to text that is not a save (" + error + ")");
+            return null;
+        }
+        Runtime.Log.Info("Save: loaded");
+        return save;
+    }
+
+    private IEnumerator TimedSave()
+    {
+        while (!exists)
+        {
+            yield return null;
+        }
+        while (true)
+        {
+            while (saveCounter <= 0)
+            {
+                yield return null;
+            }
+            saveCounter = 0;
+            SaveFileToDisk();
+            yield return new WaitForSecondsRealtime(saveCooldownSeconds);
+            timePlayed += saveCooldownSeconds;
+        }
+    }
+
+    private void WriteSnapshot(bool onThisThread)
+    {
+        if (_saveObject is null || _passPhrase is null)
+        {
+            return; // without a valid pass phrase nothing is written (logged once at load)
+        }
+
+        string json;
+        try
+        {
+            json = SaveJson.Write(_saveObject);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Error("Save: the save could not be turned into JSON; nothing was written", e);
+            return;
+        }
+
+        const LocalFilePathAssistant.FilePath folder = LocalFilePathAssistant.FilePath.SaveFolder;
+        EncryptSaveJob? job = onThisThread
+            ? LocalFilePathAssistant.SaveFileNow(localFile, json, folder, _passPhrase)
+            : LocalFilePathAssistant.SaveFile(localFile, json, folder, _passPhrase);
+        if (job is not null)
+        {
+            WritesStarted++;
+            _pendingWrites.Add(job);
+            if (onThisThread)
+            {
+                ReportFinishedWrites();
+            }
+        }
+    }
+
+    private void ReportFinishedWrites()
+    {
+        for (int i = _pendingWrites.Count - 1; i >= 0; i--)
+        {
+            EncryptSaveJob job = _pendingWrites[i];
+            if (!job.IsDone)
+            {
+                continue;
+            }
+            _pendingWrites.RemoveAt(i);
+            if (job.Error is { } error)
+            {
+                Runtime.Log.Error($"Save: writing {job.fullFilePath} failed ({error.GetType().Name}: {error.Message}); the previous save is kept and the next save tries again.");
+            }
+        }
+    }
+
+    private static string? ReadPassPhrase(Runtime runtime)
+    {
+        string? passPhrase = runtime.Settings.Get(PassPhraseSetting);
+        if (IsValidPassPhrase(passPhrase))
+        {
+            return passPhrase;
+        }
+        runtime.Log.Error($"Save: the setting {PassPhraseSetting} is missing or not {PassPhraseLength} printable ASCII characters; " +
+                          "the save file is left untouched and this session's progress is not saved.");
+        return null;
+    }
+
+    internal static bool IsValidPassPhrase(string? passPhrase) =>
+        passPhrase is { Length: PassPhraseLength } && passPhrase.All(ch => ch is >= ' ' and <= '~');
+}

@@ -1,0 +1,90 @@
+using System.Text.Json.Serialization;
+
+namespace ScratchCards.Game.Save;
+
+/// <summary>
+/// The root of everything saved. A new player's save is made with the constructor and then passed
+/// through <see cref="OnAfterDeserialize"/>, which creates the nested records with their defaults.
+/// </summary>
+public sealed class SaveObject
+{
+    private List<CardTierSave> _cardTierData = [];
+    private List<DealSave> _dealSavesList = [];
+
+    /// <summary>One entry per card tier; the card tiers service adds missing ones.</summary>
+    [JsonPropertyName("ctd")]
+    public List<CardTierSave> cardTierData { get => _cardTierData; set => _cardTierData = value ?? []; }
+
+    /// <summary>One entry per special deal.</summary>
+    [JsonPropertyName("dsv")]
+    public List<DealSave> dealSavesList { get => _dealSavesList; set => _dealSavesList = value ?? []; }
+
+    [JsonPropertyName("iv")]
+    [JsonConverter(typeof(AbsentRecordConverter<InventorySave>))]
+    public InventorySave inventory { get; set; } = null!;
+
+    [JsonPropertyName("ps")]
+    [JsonConverter(typeof(AbsentRecordConverter<PlayerProfileSave>))]
+    public PlayerProfileSave playerProfile { get; set; } = null!;
+
+    [JsonPropertyName("ajS")]
+    [JsonConverter(typeof(AbsentRecordConverter<AdjoeSave>))]
+    public AdjoeSave adjoeSave { get; set; } = null!;
+
+    [JsonPropertyName("rs")]
+    [JsonConverter(typeof(AbsentRecordConverter<RateSave>))]
+    public RateSave RateSave { get; set; } = null!;
+
+    /// <summary>The player has confirmed being 18 or older.</summary>
+    [JsonPropertyName("is18")]
+    public bool AgeVerified { get; set; }
+
+    /// <summary>A new player's save, nested records created.</summary>
+    public static SaveObject CreateNew()
+    {
+        var save = new SaveObject();
+        save.OnAfterDeserialize();
+        return save;
+    }
+
+    /// <summary>Copies the in-memory values into the written members; runs just before the JSON is made.</summary>
+    public void OnBeforeSerialize()
+    {
+        inventory?.OnBeforeSerialize();
+        playerProfile?.OnBeforeSerialize();
+        RateSave?.OnBeforeSerialize();
+        foreach (CardTierSave tier in cardTierData)
+        {
+            tier.OnBeforeSerialize();
+        }
+        adjoeSave?.RefreshTierPrioritySaves();
+    }
+
+    /// <summary>Creates missing records and copies the written members back; runs just after reading.</summary>
+    public void OnAfterDeserialize()
+    {
+        // A damaged or hand-edited file may hold nulls inside the lists; they carry no state.
+        _cardTierData.RemoveAll(tier => tier is null);
+        _dealSavesList.RemoveAll(deal => deal is null);
+
+        inventory ??= new InventorySave();
+        inventory.OnAfterDeserialize();
+
+        playerProfile ??= new PlayerProfileSave();
+        playerProfile.OnAfterDeserialize();
+
+        adjoeSave ??= new AdjoeSave();
+
+        foreach (CardTierSave tier in cardTierData)
+        {
+            tier.OnAfterDeserialize();
+        }
+
+        if (RateSave is null)
+        {
+            RateSave = new RateSave();
+            RateSave.Init();
+        }
+        RateSave.OnAfterDeserialize();
+    }
+}

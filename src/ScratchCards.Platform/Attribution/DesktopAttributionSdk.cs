@@ -1,0 +1,184 @@
+using System.Globalization;
+using ScratchCards.Engine;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Platform;
+
+namespace ScratchCards.Platform;
+
+/// <summary>
+/// Desktop stand-in for the attribution and event-tracking SDK. It issues the install's stable ids, reports
+/// shortly after it starts that the ad-mediation SDK runs, and writes every event to the event log.
+/// Answers are delivered from <see cref="Update"/>, once per frame on the main thread (see <see cref="Attach"/>).
+/// </summary>
+public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
+{
+    public const string NamedKind = "named";
+    public const string DetailedKind = "detailed";
+    public const string UserKind = "user";
+    public const string ResourceKind = "resource";
+    public const string AdRewardedKind = "ad_rewarded";
+    public const string ImpressionKind = "impression";
+    public const string ImpressionEventName = "ad_impression";
+
+    private readonly InstallIdentity _identity;
+    private readonly EventLogWriter _eventLog;
+    private readonly List<ScheduledAnswer> _pending = new();
+    private readonly List<Action> _mediationCallbacks = new();
+    private double _elapsedSeconds;
+    private bool _mediationStarted;
+
+    public DesktopAttributionSdk(string i_dataFolder, Func<DateTime> i_utcNow, Action<string> i_logError, AttributionScript? i_script = null)
+    {
+        Script = i_script ?? new AttributionScript();
+        _identity = new InstallIdentityStore(i_dataFolder, i_logError).LoadOrCreate();
+        _eventLog = new EventLogWriter(i_dataFolder, i_utcNow, i_logError);
+    }
+
+    /// <summary>
+    /// The stand-in for a running game: ids and event log in the game's data folder, event times from the game's
+    /// device clock, and answers delivered at the start of each frame.
+    /// </summary>
+    public static DesktopAttributionSdk Attach(Runtime i_runtime, AttributionScript? i_script = null)
+    {
+        var log = i_runtime.Log;
+        var clock = i_runtime.Clock;
+        var sdk = new DesktopAttributionSdk(i_runtime.Paths.PersistentDataPath, () => clock.UtcNow, log.Error, i_script);
+        i_runtime.AddSystem(sdk);
+        return sdk;
+    }
+
+    /// <summary>Scripted behaviour; changes apply to requests made afterwards.</summary>
+    public AttributionScript Script { get; }
+
+    public InstallIdentity Identity => _identity;
+
+    public string EventLogPath => _eventLog.FilePath;
+
+    /// <summary>Advances the stand-in's clock and delivers every answer that is due, in the order they were scheduled.</summary>
+    public void Update(double i_elapsedSeconds)
+    {
+        _elapsedSeconds += i_elapsedSeconds;
+        if (!_mediationStarted && _elapsedSeconds >= Script.MediationStartDelaySeconds)
+        {
+            _mediationStarted = true;
+            new IronSourceAdapterImpl().SetIronSourceOnImpressionHandler(OnImpression);
+            foreach (var callback in _mediationCallbacks.ToArray())
+            {
+                callback();
+            }
+
+            _mediationCallbacks.Clear();
+        }
+
+        DeliverDueAnswers();
+    }
+
+    void IEngineSystem.OnInput(Runtime runtime) => Update(runtime.Time.UnscaledDeltaTime);
+
+    public void RequestAttribution(Action<AttributionResponse> onAttribution, Action<string> onError)
+    {
+        Schedule(Script.Attribution, Script.AttributionDelaySeconds,
+            () => onAttribution(new AttributionResponse(_identity.UserId)), onError);
+    }
+
+    public void SetMediationInitializedCallback(Action callback)
+    {
+        if (_mediationStarted)
+        {
+            // Late registrations still hear about it, on the next frame like every other answer.
+            _pending.Add(new ScheduledAnswer(_elapsedSeconds, callback));
+            return;
+        }
+
+        _mediationCallbacks.Add(callback);
+    }
+
+    public void RequestAdvertiserId(Action<string> onAdvertiserId, Action<string> onError)
+    {
+        Schedule(Script.AdvertiserId, Script.AdvertiserIdDelaySeconds,
+            () => onAdvertiserId(_identity.AdvertiserId), onError);
+    }
+
+    public void PublishEvent(string eventName) =>
+        _eventLog.Write(NamedKind, eventName, [], null, _identity.UserId);
+
+    public void PublishDetailedEvent(EventDetails details) =>
+        _eventLog.Write(DetailedKind, details.Name, details.Dimensions, null, _identity.UserId);
+
+    public void PublishUserEvent(UserEvent userEvent) =>
+        _eventLog.Write(UserKind, userEvent.Name, userEvent.Properties, null, _identity.UserId);
+
+    public void PublishResourceEvent(ResourceEvent resourceEvent)
+    {
+        var dimensions = new KeyValuePair<string, string>[]
+        {
+            new("itemType", resourceEvent.ItemType),
+            new("itemName", resourceEvent.ItemName),
+            new("itemId", resourceEvent.ItemId),
+        };
+        _eventLog.Write(ResourceKind, resourceEvent.Name, dimensions, resourceEvent.Count, _identity.UserId);
+    }
+
+    public void PublishAdRewardedEvent(AdRewardedEvent adEvent)
+    {
+        var dimensions = new List<KeyValuePair<string, string>>
+        {
+            new("adSdkName", adEvent.AdSdkName),
+            new("adNetwork", adEvent.AdNetwork),
+            new("placement", adEvent.Placement),
+        };
+        if (adEvent.DurationMs is { } duration)
+        {
+            dimensions.Add(new("duration", duration.ToString(CultureInfo.InvariantCulture)));
+            dimensions.Add(new("durationUnit", "milliseconds"));
+        }
+
+        _eventLog.Write(AdRewardedKind, adEvent.Name, dimensions, null, _identity.UserId);
+    }
+
+    private void OnImpression(object i_impressionData)
+    {
+        IEnumerable<KeyValuePair<string, string>> dimensions = i_impressionData as IReadOnlyDictionary<string, string>
+            ?? new Dictionary<string, string> { ["data"] = i_impressionData.ToString() ?? string.Empty };
+        _eventLog.Write(ImpressionKind, ImpressionEventName, dimensions, null, _identity.UserId);
+    }
+
+    private void Schedule(ScriptedAnswer i_answer, double i_delaySeconds, Action i_onAnswer, Action<string> i_onError)
+    {
+        var dueAt = _elapsedSeconds + Math.Max(0, i_delaySeconds);
+        switch (i_answer)
+        {
+            case ScriptedAnswer.Answer:
+                _pending.Add(new ScheduledAnswer(dueAt, i_onAnswer));
+                break;
+            case ScriptedAnswer.Error:
+                var message = Script.ErrorMessage;
+                _pending.Add(new ScheduledAnswer(dueAt, () => i_onError(message)));
+                break;
+            case ScriptedAnswer.NoAnswer:
+                break;
+        }
+    }
+
+    private void DeliverDueAnswers()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        var due = _pending.Where(answer => answer.DueAtSeconds <= _elapsedSeconds).ToList();
+        if (due.Count == 0)
+        {
+            return;
+        }
+
+        _pending.RemoveAll(due.Contains);
+        foreach (var answer in due)
+        {
+            answer.Deliver();
+        }
+    }
+
+    private sealed record ScheduledAnswer(double DueAtSeconds, Action Deliver);
+}

@@ -1,0 +1,105 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace ScratchCards.Platform;
+
+/// <summary>
+/// Keeps the install's user id and advertiser id in their own small file in the data folder, so they stay the
+/// same from run to run. A damaged file is moved aside (never overwritten) and fresh ids are issued.
+/// </summary>
+public sealed class InstallIdentityStore
+{
+    public const string FileName = "attribution_ids.json";
+
+    private readonly string _path;
+    private readonly Action<string> _logError;
+
+    public InstallIdentityStore(string i_dataFolder, Action<string> i_logError)
+    {
+        _path = Path.Combine(i_dataFolder, FileName);
+        _logError = i_logError;
+    }
+
+    public string FilePath => _path;
+
+    public InstallIdentity LoadOrCreate()
+    {
+        var stored = TryRead();
+        if (stored != null)
+        {
+            return stored;
+        }
+
+        var fresh = new InstallIdentity(NewUserId(), Guid.NewGuid().ToString("D"));
+        TryWrite(fresh);
+        return fresh;
+    }
+
+    private InstallIdentity? TryRead()
+    {
+        if (!File.Exists(_path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var identity = JsonSerializer.Deserialize<StoredIdentity>(File.ReadAllText(_path));
+            if (identity is { userId.Length: > 0, advertiserId.Length: > 0 })
+            {
+                return new InstallIdentity(identity.userId, identity.advertiserId);
+            }
+
+            MoveAside("it holds no ids");
+        }
+        catch (JsonException e)
+        {
+            MoveAside(e.Message);
+        }
+        catch (IOException e)
+        {
+            _logError($"Attribution ids could not be read from {_path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _logError($"Attribution ids could not be read from {_path}: {e.Message}");
+        }
+
+        return null;
+    }
+
+    private void MoveAside(string reason)
+    {
+        var aside = _path + ".damaged";
+        _logError($"Attribution ids file {_path} is unreadable ({reason}); kept as {aside}, new ids issued.");
+        try
+        {
+            File.Move(_path, aside, overwrite: true);
+        }
+        catch (IOException e)
+        {
+            _logError($"Could not move the damaged attribution ids file aside: {e.Message}");
+        }
+    }
+
+    private void TryWrite(InstallIdentity i_identity)
+    {
+        var temp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var json = JsonSerializer.Serialize(new StoredIdentity(i_identity.UserId, i_identity.AdvertiserId));
+            File.WriteAllText(temp, json);
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The ids still serve this run; the next run issues new ones.
+            _logError($"Attribution ids could not be stored in {_path}: {e.Message}");
+        }
+    }
+
+    private static string NewUserId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+
+    private sealed record StoredIdentity(string userId, string advertiserId);
+}

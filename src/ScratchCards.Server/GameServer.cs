@@ -1,0 +1,66 @@
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using ScratchCards.Server.Content;
+using ScratchCards.Server.Logging;
+using ScratchCards.Server.Profiles;
+using ScratchCards.Server.Security;
+using ScratchCards.Server.Settings;
+using ScratchCards.Server.Time;
+
+namespace ScratchCards.Server;
+
+/// <summary>Builds the game server: settings, storage, the request gate, rate limits and the endpoints.</summary>
+public static class GameServer
+{
+    public static WebApplication Build(string[] args)
+    {
+        // The server's folder, not the shell's, holds appsettings.json and the sample content.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddEnvironmentVariables("SCRATCHCARDS_");
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        {
+            builder.WebHost.UseUrls(ServerSettings.DefaultUrls);
+        }
+        builder.Logging.ClearProviders();
+        builder.Logging.AddJsonConsole(options =>
+        {
+            options.UseUtcTimestamp = true;
+            options.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+        });
+        AddServices(builder.Services);
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLog>();
+        app.UseMiddleware<GameRequestGate>();
+        app.UseRateLimiter();
+        app.MapGet(GameRequestGate.HealthPath, () => Results.Json(new { status = "ok" }));
+        app.MapTimeEndpoints();
+        app.MapProfileEndpoints();
+        app.MapContentEndpoints();
+        return app;
+    }
+
+    // Settings are read from the finished configuration (not while building), so that hosts and
+    // tests can add their own configuration sources before the services are first used.
+    private static void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton(provider => ServerSettings.From(provider.GetRequiredService<IConfiguration>()));
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(provider => new ApiKeyVerifier(Settings(provider).AcceptedKey));
+        services.AddSingleton(provider => new ProfileBodyReader(Settings(provider).ProfileMaxBytes));
+        services.AddSingleton<IProfileStore>(provider => CreateProfileStore(Settings(provider)));
+        services.AddHostedService<ProfileStoreStartup>();
+        services.AddSingleton(provider => new RemoteConfigSource(
+            ServerSettings.ResolvePath(Settings(provider).RemoteConfigPath),
+            provider.GetRequiredService<ILogger<RemoteConfigSource>>()));
+        services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>(
+            (kestrel, settings) => kestrel.Limits.MaxRequestBodySize = settings.ProfileMaxBytes);
+        services.AddPlayerRateLimiting();
+    }
+
+    private static ServerSettings Settings(IServiceProvider provider) => provider.GetRequiredService<ServerSettings>();
+
+    private static IProfileStore CreateProfileStore(ServerSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqliteProfileStore(ServerSettings.ResolvePath(settings.SqlitePath))
+            : new PostgresProfileStore(settings.PostgresConnectionString);
+}

@@ -1,0 +1,47 @@
+using Npgsql;
+
+namespace ScratchCards.Server.Profiles;
+
+/// <summary>
+/// Profiles in PostgreSQL, for operators who run more than one server. The body is kept as text,
+/// not jsonb, so the game gets back exactly the JSON it uploaded.
+/// </summary>
+public sealed class PostgresProfileStore : IProfileStore, IDisposable
+{
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresProfileStore(string connectionString)
+    {
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public async Task EnsureCreatedAsync(CancellationToken cancellation)
+    {
+        await using var command = _dataSource.CreateCommand(
+            "CREATE TABLE IF NOT EXISTS profiles (" +
+            " player_id uuid PRIMARY KEY," +
+            " body text NOT NULL," +
+            " updated_at timestamptz NOT NULL);");
+        await command.ExecuteNonQueryAsync(cancellation);
+    }
+
+    public async Task<string?> LoadAsync(Guid playerId, CancellationToken cancellation)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT body FROM profiles WHERE player_id = $1;");
+        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        return await command.ExecuteScalarAsync(cancellation) as string;
+    }
+
+    public async Task SaveAsync(Guid playerId, string json, DateTimeOffset savedAt, CancellationToken cancellation)
+    {
+        await using var command = _dataSource.CreateCommand(
+            "INSERT INTO profiles (player_id, body, updated_at) VALUES ($1, $2, $3) " +
+            "ON CONFLICT (player_id) DO UPDATE SET body = EXCLUDED.body, updated_at = EXCLUDED.updated_at;");
+        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        command.Parameters.Add(new NpgsqlParameter { Value = json });
+        command.Parameters.Add(new NpgsqlParameter { Value = savedAt.ToUniversalTime() });
+        await command.ExecuteNonQueryAsync(cancellation);
+    }
+
+    public void Dispose() => _dataSource.Dispose();
+}

@@ -1,0 +1,14 @@
+namespace ScratchCards.Server.Profiles;
+
+/// <summary>What <see cref="ProfileBodyReader"/> made of an upload: the JSON text, or why it was refused.</summary>
+public sealed record ProfileBody(string? Json, int StatusCode, string? Problem)
+{
+    public bool IsValid => Json is not null;
+
+    public static ProfileBody Valid(string json) => new(json, StatusCodes.Status200OK, null);
+
+    public static ProfileBody Invalid(string problem) => new(null, StatusCodes.Status400BadRequest, problem);
+
+    public static ProfileBody TooLarge(int maxBytes) =>
+        new(null, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {maxBytes} bytes");
+}

@@ -1,0 +1,78 @@
+using System.Text;
+using System.Text.Json;
+
+namespace ScratchCards.Server.Profiles;
+
+/// <summary>
+/// Reads an uploaded profile: at most the configured number of bytes (413 beyond), UTF-8 text
+/// that parses as one JSON object, the shape of a save record (400 otherwise).
+/// </summary>
+public sealed class ProfileBodyReader
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly int _maxBytes;
+
+    public ProfileBodyReader(int maxBytes)
+    {
+        _maxBytes = maxBytes;
+    }
+
+    public async Task<ProfileBody> ReadAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        if (request.ContentLength > _maxBytes)
+        {
+            return ProfileBody.TooLarge(_maxBytes);
+        }
+        byte[]? bytes;
+        try
+        {
+            bytes = await ReadAtMostAsync(request.Body, _maxBytes, cancellation);
+        }
+        catch (BadHttpRequestException refused) when (refused.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            bytes = null;
+        }
+        return bytes is null ? ProfileBody.TooLarge(_maxBytes) : Parse(bytes);
+    }
+
+    public static ProfileBody Parse(byte[] bytes)
+    {
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return ProfileBody.Invalid("the body is not UTF-8 text");
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                ? ProfileBody.Valid(text)
+                : ProfileBody.Invalid("the body must be a JSON object");
+        }
+        catch (JsonException)
+        {
+            return ProfileBody.Invalid("the body is not valid JSON");
+        }
+    }
+
+    /// <summary>The whole stream, or null as soon as it holds more than <paramref name="limit"/> bytes.</summary>
+    private static async Task<byte[]?> ReadAtMostAsync(Stream body, int limit, CancellationToken cancellation)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, cancellation)) > 0)
+        {
+            if (buffer.Length + read > limit)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+}

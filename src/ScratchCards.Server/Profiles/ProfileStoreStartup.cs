@@ -1,0 +1,13 @@
+namespace ScratchCards.Server.Profiles;
+
+/// <summary>Creates the profile table before the server takes its first request.</summary>
+public sealed class ProfileStoreStartup(IProfileStore store, ILogger<ProfileStoreStartup> log) : IHostedService
+{
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await store.EnsureCreatedAsync(cancellationToken);
+        log.LogInformation("Profiles are kept in {Store}", store.GetType().Name);
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}

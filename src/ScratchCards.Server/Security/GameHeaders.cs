@@ -1,0 +1,10 @@
+namespace ScratchCards.Server.Security;
+
+/// <summary>The header names the game sends on every request.</summary>
+public static class GameHeaders
+{
+    public const string ApiKey = "X-Api-Key";
+    public const string PlayerId = "X-Velkor-Uuid";
+    public const string ClientId = "X-Velkor-ClientId";
+    public const string Version = "Version";
+}

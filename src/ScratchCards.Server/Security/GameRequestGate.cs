@@ -1,0 +1,49 @@
+namespace ScratchCards.Server.Security;
+
+/// <summary>
+/// Lets through only requests that carry the game's API key (401 otherwise) and a player id that
+/// is a UUID (400 otherwise). The health check is the one path that needs neither.
+/// </summary>
+public sealed class GameRequestGate
+{
+    public const string HealthPath = "/health";
+
+    private readonly RequestDelegate _next;
+    private readonly ApiKeyVerifier _verifier;
+
+    public GameRequestGate(RequestDelegate next, ApiKeyVerifier verifier)
+    {
+        _next = next;
+        _verifier = verifier;
+    }
+
+    public Task InvokeAsync(HttpContext context)
+    {
+        if (context.Request.Path.Equals(HealthPath, StringComparison.OrdinalIgnoreCase))
+        {
+            return _next(context);
+        }
+        if (!_verifier.Matches(SingleHeader(context, GameHeaders.ApiKey)))
+        {
+            return Reject(context, StatusCodes.Status401Unauthorized, "missing or wrong API key");
+        }
+        if (!PlayerIdentity.TryParse(SingleHeader(context, GameHeaders.PlayerId), out var playerId))
+        {
+            return Reject(context, StatusCodes.Status400BadRequest, "the player id must be a UUID");
+        }
+        PlayerIdentity.Set(context, playerId);
+        return _next(context);
+    }
+
+    private static string? SingleHeader(HttpContext context, string name)
+    {
+        var values = context.Request.Headers[name];
+        return values.Count == 1 ? values[0] : null;
+    }
+
+    private static Task Reject(HttpContext context, int status, string reason)
+    {
+        context.Response.StatusCode = status;
+        return context.Response.WriteAsJsonAsync(new ErrorBody(reason));
+    }
+}

@@ -1,0 +1,70 @@
+namespace ScratchCards.Server.Settings;
+
+/// <summary>
+/// Everything an operator can set, read from configuration (appsettings.json, environment
+/// variables SCRATCHCARDS_SERVER_..., the command line). Defaults live here so the server also
+/// runs from a folder without its appsettings.json.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+    public const string DefaultProdKey = "3f9a1c2e-5b7d-4e8f-9a0b-c1d2e3f4a5b6";
+    public const string DefaultSandboxKey = "8e7d6c5b-4a39-4b71-b0c9-d8e7f6a5b4c3";
+
+    /// <summary>The production key, accepted unless <see cref="Sandbox"/> is set.</summary>
+    public string ProdKey { get; init; } = DefaultProdKey;
+
+    /// <summary>The sandbox key, accepted instead of the production key on a sandbox server.</summary>
+    public string SandboxKey { get; init; } = DefaultSandboxKey;
+
+    /// <summary>Runs this server as the sandbox server.</summary>
+    public bool Sandbox { get; init; }
+
+    /// <summary>Largest accepted profile body in bytes.</summary>
+    public int ProfileMaxBytes { get; init; } = 256 * 1024;
+
+    /// <summary>SQLite database file; relative paths are taken from the server's folder.</summary>
+    public string SqlitePath { get; init; } = "data/profiles.db";
+
+    /// <summary>When set, profiles go to PostgreSQL through this connection string instead of SQLite.</summary>
+    public string PostgresConnectionString { get; init; } = "";
+
+    /// <summary>Operator-edited JSON object of remote configuration values.</summary>
+    public string RemoteConfigPath { get; init; } = "content/remote-config.json";
+
+    /// <summary>Folder of downloadable files (banners).</summary>
+    public string StorageFolder { get; init; } = "content/storage";
+
+    /// <summary>Sustained requests per minute allowed for one player.</summary>
+    public int RateLimitPerMinute { get; init; } = 120;
+
+    /// <summary>Requests one player may send in a burst before the sustained rate applies.</summary>
+    public int RateLimitBurst { get; init; } = 30;
+
+    public string AcceptedKey => Sandbox ? SandboxKey : ProdKey;
+
+    public static ServerSettings From(IConfiguration configuration)
+    {
+        var settings = configuration.GetSection("Server").Get<ServerSettings>() ?? new ServerSettings();
+        settings.Validate();
+        return settings;
+    }
+
+    /// <summary>Resolves a configured path against the server's own folder unless it is absolute.</summary>
+    public static string ResolvePath(string configuredPath) =>
+        Path.GetFullPath(Path.IsPathRooted(configuredPath)
+            ? configuredPath
+            : Path.Combine(AppContext.BaseDirectory, configuredPath));
+
+    private void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(AcceptedKey))
+        {
+            throw new InvalidOperationException("Server: the API key setting is empty.");
+        }
+        if (ProfileMaxBytes <= 0 || RateLimitPerMinute <= 0 || RateLimitBurst <= 0)
+        {
+            throw new InvalidOperationException("Server: ProfileMaxBytes, RateLimitPerMinute and RateLimitBurst must be positive.");
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using ScratchCards.Desktop.Cli;
+
+namespace ScratchCards.Desktop.Tests.Cli;
+
+public class CommandLineParserTests
+{
+    [Fact]
+    public void No_arguments_open_the_default_window()
+    {
+        var result = CommandLineParser.Parse([]);
+
+        Assert.True(result.Ok);
+        Assert.Equal(new CommandLineOptions(), result.Options);
+        Assert.Equal((540, 960), (result.Options!.WindowWidth, result.Options.WindowHeight));
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = CommandLineParser.Parse(
+            ["--data-dir", "/tmp/sc", "--frames", "120", "--seed", "-7", "--windowed", "1280x720", "--screenshot", "shot.PNG", "--report"]);
+        var inline = CommandLineParser.Parse(
+            ["--data-dir=/tmp/sc", "--frames=120", "--seed=-7", "--windowed=1280X720", "--screenshot=shot.PNG", "--report"]);
+
+        var expected = new CommandLineOptions
+        {
+            DataDir = "/tmp/sc",
+            Frames = 120,
+            Seed = -7,
+            WindowWidth = 1280,
+            WindowHeight = 720,
+            ScreenshotPath = "shot.PNG",
+            Report = true,
+        };
+        Assert.Equal(expected, spaced.Options);
+        Assert.Equal(expected, inline.Options);
+    }
+
+    [Fact]
+    public void Headless_and_fullscreen_flags_are_read()
+    {
+        Assert.True(CommandLineParser.Parse(["--headless", "--frames", "5", "--seed", "3"]).Options!.Headless);
+        Assert.True(CommandLineParser.Parse(["--fullscreen"]).Options!.Fullscreen);
+    }
+
+    [Fact]
+    public void Help_wins_over_everything_else()
+    {
+        Assert.True(CommandLineParser.Parse(["--frames", "oops", "-h"]).Options!.ShowHelp);
+        Assert.Contains("--screenshot FILE", CommandLineParser.HelpText);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--report")]
+    [InlineData("--frames wants a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames wants a whole number of at least 1, not '-3'", "--frames=-3")]
+    [InlineData("--frames wants a whole number of at least 1, not '1e3'", "--frames", "1e3")]
+    [InlineData("--frames wants a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--seed wants a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--report takes no value", "--report=yes")]
+    [InlineData("--data-dir needs a folder name", "--data-dir=")]
+    [InlineData("--screenshot wants a file name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot wants a file name ending in .png, not 'dir/.png'", "--screenshot", "dir/.png")]
+    [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "800x600", "--fullscreen")]
+    [InlineData("--screenshot needs a window and cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--windowed needs a window and cannot be used with --headless", "--windowed", "800x600", "--headless")]
+    public void Bad_command_lines_are_refused_with_a_clear_reason(string error, params string[] args)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.False(result.Ok);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("540x")]
+    [InlineData("x960")]
+    [InlineData("540x960x2")]
+    [InlineData("99x960")]
+    [InlineData("540x16385")]
+    [InlineData("-540x960")]
+    [InlineData("540 x 960")]
+    public void Window_sizes_must_be_two_sensible_sides(string size)
+    {
+        var result = CommandLineParser.Parse(["--windowed", size]);
+
+        Assert.False(result.Ok);
+        Assert.StartsWith("--windowed wants WIDTHxHEIGHT", result.Error);
+    }
+}

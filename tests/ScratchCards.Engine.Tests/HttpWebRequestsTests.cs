@@ -1,0 +1,125 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace ScratchCards.Engine.Tests;
+
+public sealed class HttpWebRequestsTests
+{
+    /// <summary>Accepts one connection on loopback, records the raw request and answers with the given reply (or nothing).</summary>
+    private static (int Port, Task<string> Request) ServeOnce(string? reply)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var request = Task.Run(async () =>
+        {
+            using var _ = new Disposer(listener.Stop);
+            using var client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            var buffer = new byte[8192];
+            var text = new StringBuilder();
+            while (true)
+            {
+                var read = await stream.ReadAsync(buffer);
+                if (read == 0)
+                {
+                    break;
+                }
+                text.Append(Encoding.UTF8.GetString(buffer, 0, read));
+                var raw = text.ToString();
+                var end = raw.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                if (end >= 0 && raw.Length - end - 4 >= ContentLength(raw))
+                {
+                    break;
+                }
+            }
+            if (reply is null)
+            {
+                await Task.Delay(3000); // say nothing until the client gives up
+            }
+            else
+            {
+                await stream.WriteAsync(Encoding.UTF8.GetBytes(reply));
+            }
+            return text.ToString();
+        });
+        return (port, request);
+    }
+
+    private static int ContentLength(string raw)
+    {
+        foreach (var line in raw.Split("\r\n"))
+        {
+            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+            {
+                return int.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return 0;
+    }
+
+    private sealed class Disposer(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+
+    [Fact]
+    public async Task Sends_method_headers_in_order_and_body_and_reads_status_and_body()
+    {
+        var (port, served) = ServeOnce("HTTP/1.1 201 Created\r\nContent-Length: 5\r\nConnection: close\r\n\r\nhello");
+        using var web = new HttpWebRequests();
+        var request = WebRequest.Post($"http://127.0.0.1:{port}/user/profile", "{\"a\":1}")
+            .WithHeader("X-Zeta", "1")
+            .WithHeader("X-Alpha", "2")
+            .WithHeader("X-Mid", "3");
+
+        var response = await web.Send(request);
+        var raw = await served;
+
+        Assert.Equal(201, response.StatusCode);
+        Assert.Equal("hello", response.Body);
+        Assert.StartsWith("POST /user/profile HTTP/1.1", raw, StringComparison.Ordinal);
+        var zeta = raw.IndexOf("X-Zeta: 1", StringComparison.Ordinal);
+        var alpha = raw.IndexOf("X-Alpha: 2", StringComparison.Ordinal);
+        var mid = raw.IndexOf("X-Mid: 3", StringComparison.Ordinal);
+        Assert.True(zeta >= 0 && zeta < alpha && alpha < mid, raw);
+        Assert.EndsWith("{\"a\":1}", raw, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Server_errors_keep_their_status()
+    {
+        var (port, _) = ServeOnce("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 4\r\nConnection: close\r\n\r\nbusy");
+        using var web = new HttpWebRequests();
+
+        var response = await web.Send(WebRequest.Get($"http://127.0.0.1:{port}/"));
+
+        Assert.Equal(503, response.StatusCode);
+        Assert.False(response.IsSuccess);
+        Assert.Equal("busy", response.Body);
+    }
+
+    [Fact]
+    public async Task No_answer_gives_status_zero_for_refused_timed_out_and_malformed_requests()
+    {
+        using var web = new HttpWebRequests();
+        var closedPort = ((Func<int>)(() =>
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return port;
+        }))();
+        var (silentPort, _) = ServeOnce(reply: null);
+
+        var refused = await web.Send(WebRequest.Get($"http://127.0.0.1:{closedPort}/"));
+        var timedOut = await web.Send(new WebRequest("GET", $"http://127.0.0.1:{silentPort}/") { TimeoutSeconds = 0.3f });
+        var malformed = await web.Send(WebRequest.Get("not a url"));
+        var otherScheme = await web.Send(WebRequest.Get("file:///etc/hosts"));
+
+        Assert.All(new[] { refused, timedOut, malformed, otherScheme }, r => Assert.Equal(0, r.StatusCode));
+        Assert.Contains("timed out", timedOut.Error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,2 @@
+// Game code keeps its services in static singletons, so game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

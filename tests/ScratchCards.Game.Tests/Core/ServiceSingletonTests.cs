@@ -1,0 +1,92 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Tests.WholeGame;
+
+namespace ScratchCards.Game.Tests.Core;
+
+public sealed class ServiceSingletonTests
+{
+    private sealed class CountingService : PersistentSingleton<CountingService>
+    {
+        public static int Created;
+
+        protected override void OnCreated() => Created++;
+    }
+
+    private sealed class PanelController : SceneSingleton<PanelController>
+    {
+    }
+
+    [Fact]
+    public void Loading_the_start_up_scene_again_keeps_the_first_services()
+    {
+        using var game = new GameSession();
+        game.Host.Step();
+        var sceneStack = RuntimeSceneManager.instance;
+        var values = RuntimeValues.instance!;
+        values.delayForBonusReminder = 77;
+        values.PerformOneTimeAction(RuntimeActionEnum.MainMenuAnimation);
+
+        game.Runtime.Scenes.LoadScene((int)SceneIndex.Preloader);
+        game.Host.Step(2);
+
+        Assert.Same(sceneStack, RuntimeSceneManager.instance);
+        Assert.Same(values, RuntimeValues.instance);
+        Assert.Equal(77, values.delayForBonusReminder);
+        Assert.True(values.HasPerformedOneTimeAction(RuntimeActionEnum.MainMenuAnimation));
+        Assert.Single(Runtime.FindObjectsOfType<RuntimeValues>(includeInactive: true));
+        Assert.Equal([SceneIndex.Preloader], sceneStack!.sceneStack);
+    }
+
+    [Fact]
+    public void Only_the_first_instance_registers_and_runs_its_start_up()
+    {
+        using var game = new GameSession();
+        CountingService.Created = 0;
+        var first = game.Runtime.Scenes.ActiveScene.Root.AddChild("first").AddComponent<CountingService>();
+        var secondNode = game.Runtime.Scenes.ActiveScene.Root.AddChild("second");
+        secondNode.AddComponent<CountingService>();
+        game.Host.Step();
+
+        Assert.Equal(1, CountingService.Created);
+        Assert.Same(first, CountingService.instance);
+        Assert.True(secondNode.IsDestroyed);
+        Assert.Same(game.Runtime.Scenes.PersistentRoot, first.Node.Parent);
+
+        first.Node.Destroy();
+        game.Host.Step();
+        Assert.False(CountingService.exists);
+        Assert.Null(CountingService.instance);
+    }
+
+    [Fact]
+    public void The_newest_scene_singleton_wins_and_goes_with_its_scene()
+    {
+        using var game = new GameSession();
+        var root = game.Runtime.Scenes.ActiveScene.Root;
+        var oldNode = root.AddChild("old");
+        oldNode.AddComponent<PanelController>();
+        var newest = root.AddChild("new").AddComponent<PanelController>();
+        game.Host.Step();
+
+        Assert.True(oldNode.IsDestroyed);
+        Assert.Same(newest, PanelController.instance);
+
+        game.Runtime.Scenes.LoadScene((int)SceneIndex.MainMenu);
+        game.Host.Step();
+        Assert.False(PanelController.exists);
+    }
+
+    [Fact]
+    public void A_service_of_an_ended_run_is_not_seen_by_the_next_one()
+    {
+        using (var first = new GameSession())
+        {
+            first.Host.Step();
+            Assert.True(RuntimeValues.exists);
+        }
+        using var second = new GameSession();
+        Assert.True(RuntimeValues.exists);
+        Assert.Same(second.Runtime, RuntimeValues.instance!.Runtime);
+    }
+}
