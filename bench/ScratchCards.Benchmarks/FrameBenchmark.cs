@@ -5,12 +5,13 @@ using ScratchCards.Engine;
 
 namespace ScratchCards.Benchmarks;
 
-/// <summary>One headless frame of a busy scene: 1,000 nodes with a per-frame component and 1,000 running timed tasks.</summary>
+/// <summary>One headless frame of a busy scene: 1,000 nodes with a per-frame component, 1,000 running timed tasks and 200 tweens.</summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
     private const int NodeCount = 1000;
     private const int TaskCount = 1000;
+    private const int TweenCount = 200;
 
     private HeadlessHost _host = null!;
     private string _dataPath = null!;
@@ -41,7 +42,24 @@ public class FrameBenchmark
             var owner = spinners[i % spinners.Count];
             owner.StartTask(i % 2 == 0 ? EveryFrame() : EveryTenthOfASecond());
         }
+        for (var i = 0; i < TweenCount; i++)
+        {
+            var node = spinners[i * (NodeCount / TweenCount)].Node;
+            if (i % 2 == 0)
+            {
+                node.ScaleTo(1.2f, 0.8f).SetLoops(-1, LoopType.Yoyo);
+            }
+            else
+            {
+                node.FadeTo(0.3f, 1.3f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+            }
+        }
         _host.Step(2);
+        var tweens = _host.Runtime.GetSystem<TweenRunner>()?.ActiveCount ?? 0;
+        if (_host.Runtime.RunningTaskCount != TaskCount || tweens != TweenCount)
+        {
+            throw new InvalidOperationException($"Scene not as intended: {_host.Runtime.RunningTaskCount} tasks, {tweens} tweens.");
+        }
     }
 
     [GlobalCleanup]

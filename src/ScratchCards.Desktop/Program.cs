@@ -20,6 +20,10 @@ public static class Program
             Console.Out.WriteLine(CommandLineParser.HelpText);
             return ExitCodes.Ok;
         }
+        if (options.PrintSave)
+        {
+            return PrintSaveCommand.Run(options, Console.Out, Console.Error);
+        }
         var report = new RunReport();
         var log = new BootLog();
         return options.Headless

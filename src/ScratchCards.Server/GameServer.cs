@@ -11,7 +11,12 @@ namespace ScratchCards.Server;
 /// <summary>Builds the game server: settings, storage, the request gate, rate limits and the endpoints.</summary>
 public static class GameServer
 {
-    public static WebApplication Build(string[] args)
+    /// <summary>
+    /// The server for <paramref name="args"/> (the usual ASP.NET Core command line: --urls,
+    /// --Server:Key value). Hosts that embed it (tests) may replace services and put their own
+    /// middleware in front of the game's.
+    /// </summary>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? overrideServices = null, Action<WebApplication>? addFrontMiddleware = null)
     {
         // The server's folder, not the shell's, holds appsettings.json and the sample content.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -27,9 +32,11 @@ public static class GameServer
             options.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
         });
         AddServices(builder.Services);
+        overrideServices?.Invoke(builder.Services);
 
         var app = builder.Build();
         app.UseMiddleware<RequestLog>();
+        addFrontMiddleware?.Invoke(app);
         app.UseMiddleware<GameRequestGate>();
         app.UseRateLimiter();
         app.MapGet(GameRequestGate.HealthPath, () => Results.Json(new { status = "ok" }));

@@ -186,4 +186,22 @@ public sealed class LifecycleTests
         Assert.Contains("good.Update", _log.Events);
         Assert.Contains(host.LogLines, line => line.StartsWith("Error:", StringComparison.Ordinal) && line.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Shutting_the_runtime_down_disables_and_destroys_everything_once()
+    {
+        var host = new TestHost();
+        Add(NewRoot(host, "scene"), "scene");
+        var keeper = NewRoot(host, "keeper");
+        Add(keeper, "kept");
+        keeper.DontDestroyOnLoad();
+        host.Step();
+        _log.Clear();
+
+        host.Runtime.Quit();
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Equal(["kept.Quit", "scene.Quit", "scene.OnDisable", "scene.OnDestroy", "kept.OnDisable", "kept.OnDestroy"], _log.Events);
+    }
 }

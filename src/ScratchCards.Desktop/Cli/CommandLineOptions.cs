@@ -17,4 +17,10 @@ public sealed record CommandLineOptions
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Report { get; init; }
+    /// <summary>The game server's base URL, instead of the build setting Online:ServerUrl.</summary>
+    public string? ServerUrl { get; init; }
+    /// <summary>Show the engine's widget showcase instead of the game (to check the window and renderer).</summary>
+    public bool Showcase { get; init; }
+    /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
+    public bool PrintSave { get; init; }
 }

@@ -25,10 +25,15 @@ public static class CommandLineParser
           --fullscreen          start full screen (F11 or Alt+Enter toggles it)
           --screenshot FILE     write a PNG of the last frame before quitting (window only)
           --report              print a one-line JSON report on exit
+          --server URL          the game server (http or https; default: the build
+                                setting Online:ServerUrl, the local server)
+          --showcase            show the engine's widget showcase instead of the game
+          --print-save          print the decrypted JSON of the save in the data folder and exit
+                                (exit code 2 when there is none or it cannot be read)
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot"];
-    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -100,6 +105,8 @@ public static class CommandLineParser
     {
         "--headless" => options with { Headless = true },
         "--fullscreen" => options with { Fullscreen = true },
+        "--print-save" => options with { PrintSave = true },
+        "--showcase" => options with { Showcase = true },
         _ => options with { Report = true },
     };
 
@@ -123,6 +130,11 @@ public static class CommandLineParser
                 return TryParseSize(value, out var width, out var height)
                     ? (options with { WindowWidth = width, WindowHeight = height }, null)
                     : (options, $"--windowed wants WIDTHxHEIGHT with sides from {MinWindowSide} to {MaxWindowSide}, such as 540x960, not '{value}'");
+            case "--server":
+                return Uri.TryCreate(value, UriKind.Absolute, out var server) && (server.Scheme == Uri.UriSchemeHttp || server.Scheme == Uri.UriSchemeHttps)
+                        && string.IsNullOrEmpty(server.Query) && string.IsNullOrEmpty(server.Fragment)
+                    ? (options with { ServerUrl = value }, null)
+                    : (options, $"--server wants an http or https URL without query, such as http://127.0.0.1:5080/, not '{value}'");
             default:
                 return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(value).Length > 0
                     ? (options with { ScreenshotPath = value }, null)
@@ -143,6 +155,11 @@ public static class CommandLineParser
 
     private static string? FindConflict(CommandLineOptions options, HashSet<string> given)
     {
+        if (options.PrintSave)
+        {
+            var other = given.FirstOrDefault(name => name is not ("--print-save" or "--data-dir"));
+            return other is null ? null : $"--print-save only goes with --data-dir, not with {other}";
+        }
         if (given.Contains("--windowed") && options.Fullscreen)
         {
             return "--windowed and --fullscreen cannot be used together";

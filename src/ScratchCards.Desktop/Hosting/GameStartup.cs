@@ -1,4 +1,8 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Online;
+using ScratchCards.Game.Platform;
+using ScratchCards.Game.Scenes;
+using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -7,8 +11,23 @@ namespace ScratchCards.Desktop.Hosting;
 /// </summary>
 internal static class GameStartup
 {
-    public static void Start(Runtime runtime)
+    public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null)
     {
-        // The engine's widgets and the game's scenes are wired here as they arrive.
+        // Rich text shows these icons until the game hands the canvas a sheet of its own.
+        EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
+        if (showcase)
+        {
+            Showcase.ShowcaseScene.Load(runtime);
+            return;
+        }
+        if (serverUrl is not null)
+        {
+            runtime.Settings.Set("Online:ServerUrl", OnlineSettings.WithTrailingSlash(serverUrl));
+        }
+        runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
+        // The desktop stand-ins of the outside SDKs go in before the services start.
+        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
+        PlatformServices.RemoteServices = ServerRemoteServices.FromRuntime(runtime);
+        GameBootstrap.Boot(runtime);
     }
 }

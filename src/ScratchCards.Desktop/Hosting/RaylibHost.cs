@@ -60,8 +60,8 @@ internal sealed class RaylibHost
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime);
-            canvas = new Canvas();
+            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl);
+            canvas = EngineUi.CanvasOf(runtime);
             RunLoop(window, runtime, renderer, audio, canvas, stop);
             exitCode = WriteScreenshot(renderer, runtime.Log);
         }

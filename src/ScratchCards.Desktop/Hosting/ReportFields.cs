@@ -1,4 +1,6 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Online;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -9,5 +11,10 @@ internal static class ReportFields
     {
         report.Add("frames", () => framesRun());
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
+        report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
+        EconomyReportFields.AddTo(report);
+        // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
+        report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
+        report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));
     }
 }

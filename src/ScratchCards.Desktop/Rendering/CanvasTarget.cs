@@ -6,30 +6,42 @@ using Color = ScratchCards.Engine.Color;
 namespace ScratchCards.Desktop.Rendering;
 
 /// <summary>
-/// The off-screen 1080 × 1920 picture the game draws into, shown letterboxed in the window. Drawing at
-/// the design size and scaling down is what gives every edge and glyph its smoothness in a window of
-/// ordinary size; a mipmapped copy keeps it smooth when the window is much smaller than the canvas.
+/// The off-screen picture the game draws into, sized to the pixels the canvas covers in the window, and
+/// shown there one texel per pixel: text and edges are drawn at the resolution they are seen at, and a
+/// small window costs a fraction of the fill of the full design size. Its size follows the window.
 /// </summary>
 internal sealed class CanvasTarget : IDisposable
 {
-    /// <summary>Below this scale plain bilinear sampling starts to skip texels, so mipmaps are built.</summary>
-    private const float MipmapBelowScale = 0.5f;
+    /// <summary>The largest picture kept: twice the design size, plenty for a 4K screen.</summary>
+    public const int MaxWidth = 2160;
+    public const int MaxHeight = 3840;
 
     private RenderTexture2D _target;
-    private bool _mipmapped;
-
-    public CanvasTarget()
-    {
-        _target = Raylib.LoadRenderTexture((int)Canvas.DesignWidth, (int)Canvas.DesignHeight);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-    }
 
     /// <summary>True once a frame has been drawn into the target.</summary>
     public bool HasFrame { get; private set; }
 
-    public void Begin(Color clear)
+    public int Width => _target.Texture.Width;
+    public int Height => _target.Texture.Height;
+
+    /// <summary>Maps canvas units onto this target's pixels.</summary>
+    public Matrix3x2 CanvasToTarget => Matrix3x2.CreateScale(Width / Canvas.DesignWidth, Height / Canvas.DesignHeight);
+
+    /// <summary>Starts drawing a frame at <paramref name="pixelSize"/>, re-creating the picture when the window changed size.</summary>
+    public void Begin(Vector2 pixelSize, Color clear)
     {
+        var (width, height) = ClampSize(pixelSize);
+        if (width != Width || height != Height)
+        {
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            HasFrame = false;
+        }
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(RectPainter.ToRaylib(clear with { A = 1f }));
     }
@@ -40,19 +52,17 @@ internal sealed class CanvasTarget : IDisposable
         HasFrame = true;
     }
 
-    /// <summary>Draws the canvas into the window's back buffer where <paramref name="canvasToWindow"/> puts it.</summary>
-    public void Present(in Matrix3x2 canvasToWindow)
+    /// <summary>Draws the picture into the window's back buffer over <paramref name="windowRect"/> (window coordinates).</summary>
+    public void Present(RectF windowRect)
     {
         if (!HasFrame)
         {
             return;
         }
-        var target = PresentRect(canvasToWindow);
-        PrepareSampling(target.Width / Canvas.DesignWidth);
         // Render textures are stored bottom-up: a negative source height flips them upright.
-        var source = new Rectangle(0f, 0f, Canvas.DesignWidth, -Canvas.DesignHeight);
-        var destination = new Rectangle(target.X, target.Y, target.Width, target.Height);
-        // The canvas is opaque; copying without blending keeps its alpha channel from darkening it.
+        var source = new Rectangle(0f, 0f, Width, -Height);
+        var destination = new Rectangle(windowRect.X, windowRect.Y, windowRect.Width, windowRect.Height);
+        // The picture is opaque; copying without blending keeps its alpha channel from darkening it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -62,7 +72,7 @@ internal sealed class CanvasTarget : IDisposable
 
     /// <summary>
     /// The window rectangle the canvas covers under a canvas-to-window matrix (uniform scale and offset),
-    /// with its corners on whole pixels so the picture is not smeared across a half pixel.
+    /// with its corner on a whole pixel so the picture is not smeared across a half pixel.
     /// </summary>
     public static RectF PresentRect(in Matrix3x2 canvasToWindow)
     {
@@ -73,26 +83,20 @@ internal sealed class CanvasTarget : IDisposable
         return new RectF(min.X, min.Y, size.X, size.Y);
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(_target);
-
-    private void PrepareSampling(float scale)
+    /// <summary>Whole pixels, at least one, at most <see cref="MaxWidth"/> × <see cref="MaxHeight"/> keeping the canvas shape.</summary>
+    public static (int Width, int Height) ClampSize(Vector2 pixelSize)
     {
-        var wantMipmaps = scale < MipmapBelowScale - 0.01f;
-        if (wantMipmaps)
+        var scale = Math.Min(1f, Math.Min(MaxWidth / MathF.Max(pixelSize.X, 1f), MaxHeight / MathF.Max(pixelSize.Y, 1f)));
+        var width = (int)MathF.Round(pixelSize.X * scale);
+        var height = (int)MathF.Round(pixelSize.Y * scale);
+        return (Math.Max(1, width), Math.Max(1, height));
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0)
         {
-            var texture = _target.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            _target.Texture = texture;
-            if (!_mipmapped)
-            {
-                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Trilinear);
-                _mipmapped = true;
-            }
-        }
-        else if (_mipmapped)
-        {
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _mipmapped = false;
+            Raylib.UnloadRenderTexture(_target);
         }
     }
 }

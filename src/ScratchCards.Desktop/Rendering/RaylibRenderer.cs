@@ -7,8 +7,8 @@ using Color = ScratchCards.Engine.Color;
 namespace ScratchCards.Desktop.Rendering;
 
 /// <summary>
-/// The engine's renderer on raylib. A frame is drawn in canvas units into the <see cref="CanvasTarget"/>;
-/// the host then shows that picture in the window with the canvas-to-window matrix of the frame.
+/// The engine's renderer on raylib. A frame is drawn into the <see cref="CanvasTarget"/> at the pixel size
+/// the canvas has in the window; the host then shows that picture in the letterbox of the frame.
 /// Every shape is turned into transformed vertices here, so any node transform draws correctly.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
@@ -17,6 +17,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly CanvasTarget _target;
     private readonly Stack<RectInt> _clips = new();
     private bool _inFrame;
+    private Matrix3x2 _toTarget = Matrix3x2.Identity;
 
     public RaylibRenderer(FontSet fonts)
     {
@@ -29,6 +30,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Matrix3x2 CanvasToWindow { get; private set; } = Matrix3x2.Identity;
 
+    /// <summary>Where the canvas sits in the window for the frame last drawn (window coordinates, whole pixels).</summary>
+    public RectF CanvasRect { get; private set; }
+
     public Color Backdrop { get; private set; } = Color.Black;
 
     public int DrawCalls { get; private set; }
@@ -40,10 +44,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             EndFrame();
         }
         CanvasToWindow = canvasToViewport;
+        CanvasRect = CanvasTarget.PresentRect(canvasToViewport);
         Backdrop = backdrop;
         DrawCalls = 0;
         _clips.Clear();
-        _target.Begin(backdrop);
+        _target.Begin(CanvasRect.Size * Raylib.GetWindowScaleDPI(), backdrop);
+        _toTarget = _target.CanvasToTarget;
         // Mirrored transforms and hand-made triangle lists come in either winding.
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
@@ -70,17 +76,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Present()
     {
         Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
-        _target.Present(CanvasToWindow);
+        _target.Present(CanvasRect);
     }
 
     public void DrawRect(in Matrix3x2 transform, RectF rect, in RectStyle style)
     {
         DrawCalls++;
-        RectPainter.Draw(transform, rect, style);
+        RectPainter.Draw(transform * _toTarget, rect, style);
     }
 
     public void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint)
     {
+        var m = transform * _toTarget;
         if (texture is not RaylibTexture raylibTexture || raylibTexture.IsDisposed || tint.A <= 0f)
         {
             return;
@@ -92,10 +99,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var uvMax = new Vector2(source.Right / w, source.Bottom / h);
         var color = RectPainter.ToRaylib(tint);
         QuadBatch.Quad(id,
-            Vector2.Transform(rect.Min, transform),
-            Vector2.Transform(new Vector2(rect.X, rect.Bottom), transform),
-            Vector2.Transform(rect.Max, transform),
-            Vector2.Transform(new Vector2(rect.Right, rect.Y), transform),
+            Vector2.Transform(rect.Min, m),
+            Vector2.Transform(new Vector2(rect.X, rect.Bottom), m),
+            Vector2.Transform(rect.Max, m),
+            Vector2.Transform(new Vector2(rect.Right, rect.Y), m),
             uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y),
             color, color, color, color);
     }
@@ -116,11 +123,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         DrawCalls++;
+        var m = transform * _toTarget;
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Vertex2D a = vertices[i], b = vertices[i + 1], c = vertices[i + 2];
             QuadBatch.Triangle(id,
-                Vector2.Transform(a.Position, transform), Vector2.Transform(b.Position, transform), Vector2.Transform(c.Position, transform),
+                Vector2.Transform(a.Position, m), Vector2.Transform(b.Position, m), Vector2.Transform(c.Position, m),
                 texture is null ? Vector2.Zero : a.Uv, texture is null ? Vector2.Zero : b.Uv, texture is null ? Vector2.Zero : c.Uv,
                 RectPainter.ToRaylib(a.Color), RectPainter.ToRaylib(b.Color), RectPainter.ToRaylib(c.Color));
         }
@@ -136,7 +144,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var font = _fonts.For(bold);
         var texture = font.TextureId;
         var tint = RectPainter.ToRaylib(color);
-        var m = transform;
+        var m = transform * _toTarget;
         font.Layout(text, position, size, (min, max, uvMin, uvMax) => QuadBatch.Quad(texture,
             Vector2.Transform(min, m),
             Vector2.Transform(new Vector2(min.X, max.Y), m),
@@ -151,7 +159,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(in Matrix3x2 transform, RectF rect)
     {
-        var bounds = CanvasBounds(transform, rect);
+        var bounds = CanvasBounds(transform * _toTarget, rect);
         var clip = _clips.Count > 0 ? bounds.Intersect(_clips.Peek()) : bounds;
         _clips.Push(clip);
         ApplyClip(clip);
@@ -178,7 +186,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose() => _target.Dispose();
 
-    /// <summary>Whole canvas pixels covering the transformed rectangle (its axis-aligned bounds).</summary>
+    /// <summary>Whole target pixels covering the transformed rectangle (its axis-aligned bounds).</summary>
     internal static RectInt CanvasBounds(in Matrix3x2 transform, RectF rect)
     {
         var a = Vector2.Transform(rect.Min, transform);

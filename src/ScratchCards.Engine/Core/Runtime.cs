@@ -367,6 +367,16 @@ public sealed class Runtime : IDisposable
             return;
         }
         _disposed = true;
+        // Shutting down ends every object the way the game expects: disabled, then destroyed.
+        if (!IsInFrame)
+        {
+            WithContext(() =>
+            {
+                Scenes.ActiveScene.Root.DestroyNow();
+                Scenes.PersistentRoot.DestroyNow();
+                Lifecycle.ProcessDestroys();
+            });
+        }
         _ownedWeb?.Dispose();
         Log.Dispose();
         if (t_current == this)

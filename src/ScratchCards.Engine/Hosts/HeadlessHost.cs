@@ -8,7 +8,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    private static readonly TimeSpan s_frameSpan = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+    private long _framesRun;
 
     public HeadlessHost(RuntimeOptions? options = null)
     {
@@ -31,7 +31,10 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Clock.Advance(s_frameSpan);
+            // 1/60 s is no whole number of ticks; step to the exact total so the clock never drifts.
+            var before = _framesRun * TimeSpan.TicksPerSecond / 60;
+            _framesRun++;
+            Clock.Advance(TimeSpan.FromTicks((_framesRun * TimeSpan.TicksPerSecond / 60) - before));
             Runtime.RunFrame(FrameSeconds);
         }
     }

@@ -12,6 +12,7 @@ public sealed class TestHost : IDisposable
     private readonly HeadlessHost _host;
     private readonly List<Exception> _unhandled = [];
     private readonly bool _ownsDataFolder;
+    private readonly List<string> _logLines = [];
 
     public TestHost(RuntimeOptions? options = null)
     {
@@ -39,7 +40,13 @@ public sealed class TestHost : IDisposable
         });
         Runtime.AddSystem(Web);
         Runtime.UnhandledException += _unhandled.Add;
-        Runtime.Log.MessageLogged += (level, message) => LogLines.Add($"{level}: {message}");
+        Runtime.Log.MessageLogged += (level, message) =>
+        {
+            lock (_logLines)
+            {
+                _logLines.Add($"{level}: {message}");
+            }
+        };
     }
 
     public Runtime Runtime => _host.Runtime;
@@ -56,7 +63,17 @@ public sealed class TestHost : IDisposable
 
     public string DataPath { get; }
 
-    public List<string> LogLines { get; } = [];
+    /// <summary>Every line logged so far as "Info: …" / "Error: …" (a snapshot; background threads log too).</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_logLines)
+            {
+                return [.. _logLines];
+            }
+        }
+    }
 
     /// <summary>When true (the default) a step throws if game code threw during it.</summary>
     public bool FailOnUnhandledExceptions { get; set; } = true;

@@ -16,8 +16,8 @@ public sealed class Scene
         };
     }
 
-    /// <summary>The portrait design canvas every scene is laid out on.</summary>
-    public static readonly System.Numerics.Vector2 DesignSize = new(1080f, 1920f);
+    /// <summary>The portrait design canvas every scene is laid out on (the canvas's design size).</summary>
+    public static System.Numerics.Vector2 DesignSize => Canvas.DesignSize;
 
     public int BuildIndex { get; }
 

@@ -37,10 +37,16 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         }
         foreach (var (name, value) in request.Headers)
         {
-            if (!message.Headers.TryAddWithoutValidation(name, value))
+            if (message.Headers.TryAddWithoutValidation(name, value) || message.Content is null)
             {
-                message.Content?.Headers.TryAddWithoutValidation(name, value);
+                continue;
             }
+            // A Content-Type header replaces the body's own instead of being sent twice.
+            if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
+            {
+                message.Content.Headers.Remove(name);
+            }
+            message.Content.Headers.TryAddWithoutValidation(name, value);
         }
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, request.TimeoutSeconds)));
         try

@@ -1,4 +1,8 @@
+using System.Collections;
 using ScratchCards.Engine;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Core;
 
@@ -23,6 +27,7 @@ public class RuntimeValues : PersistentSingleton<RuntimeValues>
     protected override void OnCreated()
     {
         Runtime.TargetFrameRate = TargetFrameRate;
+        StartTask(Tick());
         Runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
     }
 
@@ -34,6 +39,47 @@ public class RuntimeValues : PersistentSingleton<RuntimeValues>
         }
         base.OnDestroy();
     }
+
+    /// <summary>Once the save and the sheets are in, counts screen time once per second of game time.</summary>
+    private IEnumerator Tick()
+    {
+        yield return new WaitUntil(() => SaveManager.exists);
+        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        delayForBonusReminder = CsvLoadingManager.instance!.prizeBonusParams.firstReminderAfterStart;
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            CountOneSecond();
+        }
+    }
+
+    private void CountOneSecond()
+    {
+        if (delayForBonusReminder > 0)
+        {
+            delayForBonusReminder--;
+        }
+        if (!SaveManager.exists)
+        {
+            return;
+        }
+        var save = SaveManager.instance!;
+        int screenTime = ++save.saveObject.playerProfile.screenTime;
+        save.RequestSave();
+        if (ScreenTimeMilestoneMinutes(screenTime) is { } minutes && TrackingManager.exists)
+        {
+            TrackingManager.instance!.TrackUserScreenTimeInMinutes(minutes);
+        }
+    }
+
+    /// <summary>The milestone reached when the counter has just become this value, if any.</summary>
+    public static int? ScreenTimeMilestoneMinutes(int i_screenTimeSeconds) => i_screenTimeSeconds switch
+    {
+        900 => 15,
+        1800 => 30,
+        3600 => 60,
+        _ => null,
+    };
 
     public bool HasPerformedOneTimeAction(RuntimeActionEnum i_action) => _performedActions.Contains(i_action);
 

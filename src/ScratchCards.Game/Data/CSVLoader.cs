@@ -58,71 +58,68 @@ public static partial class CSVLoader
 
     /// <summary>
     /// Parses compact cache text: the header names joined by ║ and closed by █, then per row every
-    /// cell followed by ║ and the row closed by █. "≈" repeats the cell above.
+    /// cell followed by ║ and the row closed by █. "≈" repeats the cell above. A column whose name
+    /// is empty is left out of every row.
     /// </summary>
     public static List<CSVData> LoadFromBinary(string text, string sheetPath = "")
     {
-        var lines = text.Split(LineSeparator);
-        var header = lines[0].Split(EntrySeparator);
-        CheckCacheHeader(header, sheetPath);
-
-        var sheet = new List<CSVData>();
-        CSVData? previous = null;
-        for (var i = 1; i < lines.Length; i++)
+        var rest = text.AsSpan();
+        var headerEnd = rest.IndexOf(LineSeparator);
+        var columns = SheetColumns.FromCacheHeader(headerEnd < 0 ? rest : rest[..headerEnd], out var columnOfField, out var repeatedName)
+            ?? throw new SheetDataException(sheetPath, 0, repeatedName!, "the header names this column twice");
+        rest = headerEnd < 0 ? [] : rest[(headerEnd + 1)..];
+        var sheet = new List<CSVData>(rest.Count(LineSeparator));
+        string[]? previous = null;
+        while (!rest.IsEmpty)
         {
-            if (lines[i].Length == 0)
+            var lineEnd = rest.IndexOf(LineSeparator);
+            var line = lineEnd < 0 ? rest : rest[..lineEnd];
+            rest = lineEnd < 0 ? [] : rest[(lineEnd + 1)..];
+            if (line.IsEmpty)
             {
                 continue;
             }
 
-            var rowNumber = sheet.Count + 1;
-            var fields = lines[i].Split(EntrySeparator);
-            if (fields.Length < header.Length)
-            {
-                throw new SheetDataException(sheetPath, rowNumber, "",
-                    $"the row holds {fields.Length} cells where the header names {header.Length} columns");
-            }
-
-            var row = new CSVData(new OrderedDictionary<string, string>(header.Length, StringComparer.Ordinal))
-            {
-                SheetPath = sheetPath,
-                RowNumber = rowNumber,
-            };
-            for (var j = 0; j < header.Length; j++)
-            {
-                var name = header[j];
-                if (name.Length == 0)
-                {
-                    continue;
-                }
-
-                var value = fields[j];
-                if (value == RepeatString)
-                {
-                    value = previous?.GetData(name)
-                        ?? throw new SheetDataException(sheetPath, rowNumber, name, "\"≈\" repeats a cell above the first row");
-                }
-
-                row.data.Add(name, value);
-            }
-
-            sheet.Add(row);
-            previous = row;
+            var values = ReadCacheRow(line, columnOfField, columns, previous, sheetPath, sheet.Count + 1);
+            sheet.Add(new CSVData(columns, values) { SheetPath = sheetPath, RowNumber = sheet.Count + 1 });
+            previous = values;
         }
 
         return sheet;
     }
 
-    private static void CheckCacheHeader(string[] header, string sheetPath)
+    private static string[] ReadCacheRow(ReadOnlySpan<char> line, int[] columnOfField, SheetColumns columns, string[]? previous, string sheetPath, int rowNumber)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var name in header)
+        var values = new string[columns.Names.Length];
+        var field = 0;
+        while (field < columnOfField.Length)
         {
-            if (name.Length > 0 && !seen.Add(name))
+            var fieldEnd = line.IndexOf(EntrySeparator);
+            var cell = fieldEnd < 0 ? line : line[..fieldEnd];
+            var column = columnOfField[field];
+            if (column >= 0)
             {
-                throw new SheetDataException(sheetPath, 0, name, "the header names this column twice");
+                values[column] = !cell.SequenceEqual(RepeatString)
+                    ? cell.ToString()
+                    : previous?[column] ?? throw new SheetDataException(sheetPath, rowNumber, columns.Names[column], "\"≈\" repeats a cell above the first row");
             }
+
+            field++;
+            if (fieldEnd < 0)
+            {
+                break;
+            }
+
+            line = line[(fieldEnd + 1)..];
         }
+
+        if (field < columnOfField.Length)
+        {
+            throw new SheetDataException(sheetPath, rowNumber, "",
+                $"the row holds {field} cells where the header names {columnOfField.Length} columns");
+        }
+
+        return values;
     }
 
     /// <summary>
@@ -140,6 +137,8 @@ public static partial class CSVLoader
         }
 
         var header = SplitCsvFields(lines[0]);
+        // A header naming a column twice keeps the later cell of each row, which needs the map form.
+        var columns = SheetColumns.FirstRepeated(header) is null ? new SheetColumns(header) : null;
         for (var i = 1; i < lines.Length; i++)
         {
             var fields = SplitCsvFields(lines[i]);
@@ -148,21 +147,36 @@ public static partial class CSVLoader
                 continue;
             }
 
-            var count = Math.Min(header.Length, fields.Length);
-            var row = new CSVData(new OrderedDictionary<string, string>(count, StringComparer.Ordinal))
-            {
-                SheetPath = sheetPath,
-                RowNumber = sheet.Count + 1,
-            };
-            for (var j = 0; j < count; j++)
-            {
-                row.Set(header[j], TrimCell(fields[j]));
-            }
-
+            var row = columns is null ? MapRow(header, fields) : new CSVData(columns, TrimmedCells(fields, header.Length));
+            row.SheetPath = sheetPath;
+            row.RowNumber = sheet.Count + 1;
             sheet.Add(row);
         }
 
         return sheet;
+    }
+
+    private static string[] TrimmedCells(string[] fields, int headerLength)
+    {
+        var cells = new string[Math.Min(headerLength, fields.Length)];
+        for (var j = 0; j < cells.Length; j++)
+        {
+            cells[j] = TrimCell(fields[j]);
+        }
+
+        return cells;
+    }
+
+    private static CSVData MapRow(string[] header, string[] fields)
+    {
+        var count = Math.Min(header.Length, fields.Length);
+        var row = new CSVData(new OrderedDictionary<string, string>(count, StringComparer.Ordinal));
+        for (var j = 0; j < count; j++)
+        {
+            row.Set(header[j], TrimCell(fields[j]));
+        }
+
+        return row;
     }
 
     /// <summary>CSV text without carriage returns, split into lines at line feeds outside quotes.</summary>

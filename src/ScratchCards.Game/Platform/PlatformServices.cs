@@ -11,4 +11,7 @@ public static class PlatformServices
 
     /// <summary>The ad-mediation SDK's impression feed, which the attribution SDK listens to through the adapter.</summary>
     public static IAdImpressionSource? AdImpressions { get; set; }
+
+    /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
+    public static IRemoteServicesSdk? RemoteServices { get; set; }
 }

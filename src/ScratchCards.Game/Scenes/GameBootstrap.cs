@@ -10,6 +10,7 @@ public static class GameBootstrap
     {
         // The server offset is not saved: every run starts on device time.
         TimerUtility.ResetServerOffset();
+        EngineUi.Install(i_runtime);
         GameScenes.Register(i_runtime.Scenes);
         i_runtime.Scenes.LoadScene((int)SceneIndex.Preloader);
     }

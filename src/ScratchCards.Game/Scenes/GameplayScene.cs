@@ -6,6 +6,6 @@ public static class GameplayScene
 {
     public static void Build(Scene i_scene)
     {
-        i_scene.Root.AddChild("Gameplay");
+        PlainScreen.Build(i_scene, "Gameplay", i_backLeavesScene: true);
     }
 }

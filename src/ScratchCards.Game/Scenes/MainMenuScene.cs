@@ -6,6 +6,6 @@ public static class MainMenuScene
 {
     public static void Build(Scene i_scene)
     {
-        i_scene.Root.AddChild("MainMenu");
+        PlainScreen.Build(i_scene, "Main Menu", i_backLeavesScene: false);
     }
 }

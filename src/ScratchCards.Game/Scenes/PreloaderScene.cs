@@ -1,5 +1,7 @@
+using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Effects;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement;
@@ -25,6 +27,7 @@ public static class PreloaderScene
     [
         (nameof(RuntimeSceneManager), n => n.AddComponent<RuntimeSceneManager>()),
         (nameof(RuntimeValues), n => n.AddComponent<RuntimeValues>()),
+        (nameof(AnimationCurveHolder), n => n.AddComponent<AnimationCurveHolder>()),
         (nameof(TrackingManager), n => n.AddComponent<TrackingManager>()),
         (nameof(OnlineManager), n => n.AddComponent<OnlineManager>()),
         (nameof(CsvLoadingManager), n => n.AddComponent<CsvLoadingManager>()),
@@ -48,11 +51,54 @@ public static class PreloaderScene
 
     public static IEnumerable<string> ServiceNodeNames => Services.Select(s => s.NodeName);
 
+    public const string GameTitle = "ScratchCards";
+
+    private static readonly Vector2 BarSize = new(760f, 56f);
+
     public static void Build(Scene i_scene)
     {
         foreach (var (nodeName, addService) in Services)
         {
             addService(i_scene.Root.AddChild(nodeName));
         }
+        BuildSplash(i_scene.Root);
+    }
+
+    /// <summary>The splash: backdrop, a fan of cards behind the title, and the gold loading bar.</summary>
+    private static void BuildSplash(Node i_root)
+    {
+        var splash = SceneLook.AddBackdrop(i_root, "Splash");
+
+        var fan = splash.AddChild("Cards");
+        fan.Position = new Vector2(0f, -120f);
+        AddCard(fan, "Magenta", new Vector2(-150f, 30f), -12f, "#E0409A", "#8E1F66");
+        AddCard(fan, "Orange", new Vector2(150f, 30f), 12f, "#FF9A3D", "#C2541A");
+        AddCard(fan, "Teal", Vector2.Zero, 0f, "#2FD3C4", "#117A80");
+
+        SceneLook.AddText(splash, "Title", GameTitle, new Vector2(0f, 330f), new Vector2(1000f, 190f), 150f, true, SceneLook.Gold);
+        SceneLook.AddText(splash, "Tagline", "Scratch. Match. Win.", new Vector2(0f, 450f), new Vector2(900f, 70f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+
+        var track = SceneLook.AddPanel(splash, "LoadingTrack", new Vector2(0f, 640f), BarSize + new Vector2(16f, 16f),
+            Color.FromHex("#0E0B26"), Color.FromHex("#1A1340"), 36f);
+        track.OutlineWidth = 3f;
+        track.OutlineColor = Color.FromHex("#4A3A8C");
+        var bar = SceneLook.AddPanel(track.Node, "LoadingBar", Vector2.Zero, BarSize, SceneLook.Gold, SceneLook.GoldShade, 28f);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = FillOrigin.Left;
+        bar.FillAmount = 0f;
+
+        splash.AddComponent<SplashScreen>().fillProgress = bar;
+    }
+
+    private static void AddCard(Node i_parent, string i_name, Vector2 i_position, float i_rotation, string i_top, string i_bottom)
+    {
+        var card = SceneLook.AddPanel(i_parent, i_name, i_position, new Vector2(360f, 500f), Color.FromHex(i_top), Color.FromHex(i_bottom), 36f);
+        card.Node.Rotation = i_rotation;
+        card.OutlineWidth = 6f;
+        card.OutlineColor = Color.FromHex("#F7F5FF").WithAlpha(0.85f);
+        // The silver foil still to be scratched.
+        var foil = SceneLook.AddPanel(card.Node, "Foil", new Vector2(0f, 60f), new Vector2(280f, 280f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 20f);
+        SceneLook.AddText(foil.Node, "Mark", "?", Vector2.Zero, new Vector2(280f, 280f), 160f, true, Color.FromHex("#7B8190"));
+        SceneLook.AddText(card.Node, "Header", "WIN", new Vector2(0f, -170f), new Vector2(300f, 90f), SceneLook.TitleSize, true, SceneLook.TextOnDark);
     }
 }

@@ -6,6 +6,6 @@ public static class PrizeBonusScene
 {
     public static void Build(Scene i_scene)
     {
-        i_scene.Root.AddChild("PrizeBonus");
+        PlainScreen.Build(i_scene, "Prize Bonus", i_backLeavesScene: true);
     }
 }

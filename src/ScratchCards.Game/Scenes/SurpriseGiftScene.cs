@@ -6,6 +6,6 @@ public static class SurpriseGiftScene
 {
     public static void Build(Scene i_scene)
     {
-        i_scene.Root.AddChild("SurpriseGift");
+        PlainScreen.Build(i_scene, "Surprise Gift", i_backLeavesScene: true);
     }
 }

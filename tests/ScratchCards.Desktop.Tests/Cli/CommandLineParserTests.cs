@@ -41,6 +41,27 @@ public class CommandLineParserTests
     {
         Assert.True(CommandLineParser.Parse(["--headless", "--frames", "5", "--seed", "3"]).Options!.Headless);
         Assert.True(CommandLineParser.Parse(["--fullscreen"]).Options!.Fullscreen);
+        Assert.True(CommandLineParser.Parse(["--headless", "--showcase"]).Options!.Showcase);
+    }
+
+    [Theory]
+    [InlineData(true, "--print-save")]
+    [InlineData(true, "--data-dir", "/tmp/sc", "--print-save")]
+    [InlineData(false, "--print-save", "--headless")]
+    [InlineData(false, "--print-save", "--report")]
+    public void Print_save_goes_only_with_a_data_folder(bool ok, params string[] args)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Equal(ok, result.Ok);
+        if (ok)
+        {
+            Assert.True(result.Options!.PrintSave);
+        }
+        else
+        {
+            Assert.StartsWith("--print-save only goes with --data-dir", result.Error);
+        }
     }
 
     [Fact]
@@ -91,5 +112,24 @@ public class CommandLineParserTests
 
         Assert.False(result.Ok);
         Assert.StartsWith("--windowed wants WIDTHxHEIGHT", result.Error);
+    }
+
+    [Theory]
+    [InlineData("--server=http://127.0.0.1:5090/", "http://127.0.0.1:5090/")]
+    [InlineData("--server=https://games.example.com/api/", "https://games.example.com/api/")]
+    [InlineData("--server=ftp://127.0.0.1/", null)]
+    [InlineData("--server=127.0.0.1:5080", null)]
+    [InlineData("--server=http://127.0.0.1:5080/?debug=1", null)]
+    [InlineData("--server=", null)]
+    public void The_server_option_takes_an_http_or_https_url_only(string arg, string? expected)
+    {
+        var result = CommandLineParser.Parse([arg]);
+
+        Assert.Equal(expected is not null, result.Ok);
+        Assert.Equal(expected, result.Options?.ServerUrl);
+        if (expected is null)
+        {
+            Assert.Contains("--server", result.Error);
+        }
     }
 }

@@ -42,4 +42,15 @@ public class LetterboxTests
         Assert.Equal(960.0, centre.Y, tolerance: 1.0 / 0.375);
         Assert.True(leftBar.X < 0f);
     }
+
+    [Theory]
+    [InlineData(540f, 960f, 540, 960)]
+    [InlineData(404.6f, 719.4f, 405, 719)]
+    [InlineData(0f, 0f, 1, 1)]
+    // an 8K-tall screen keeps the picture at the cap, in the canvas shape
+    [InlineData(2700f, 4800f, 2160, 3840)]
+    public void The_picture_follows_the_window_within_bounds(float width, float height, int expectedWidth, int expectedHeight)
+    {
+        Assert.Equal((expectedWidth, expectedHeight), CanvasTarget.ClampSize(new Vector2(width, height)));
+    }
 }

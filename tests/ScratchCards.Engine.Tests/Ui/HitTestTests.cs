@@ -60,7 +60,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void A_blocker_swallows_presses_meant_for_a_button_below()
+    public void A_blocker_swallows_presses_meant_for_a_button_below_except_through_its_hole()
     {
         using var scene = new UiTestScene();
         var clicks = 0;
@@ -72,8 +72,18 @@ public class HitTestTests
         scene.Host.Tap(Centre);
         Assert.Equal(0, clicks);
 
+        // A hole over the button lets presses through there, and only there.
+        var blocker = overlay.GetComponent<Blocker>()!;
+        blocker.Hole = scene.Root.AddChild("hole");
+        blocker.Hole.Anchor = Vector2.Zero;
+        blocker.Hole.Position = Centre + new Vector2(50, 0);
+        blocker.Hole.Size = new Vector2(100, 200);
+        scene.Host.Tap(Centre - new Vector2(50, 0));
+        scene.Host.Tap(Centre + new Vector2(50, 0));
+        Assert.Equal(1, clicks);
+
         overlay.SetActive(false);
         scene.Host.Tap(Centre);
-        Assert.Equal(1, clicks);
+        Assert.Equal(2, clicks);
     }
 }

@@ -24,7 +24,6 @@ public sealed class ServiceSingletonTests
         game.Host.Step();
         var sceneStack = RuntimeSceneManager.instance;
         var values = RuntimeValues.instance!;
-        values.delayForBonusReminder = 77;
         values.PerformOneTimeAction(RuntimeActionEnum.MainMenuAnimation);
 
         game.Runtime.Scenes.LoadScene((int)SceneIndex.Preloader);
@@ -32,7 +31,6 @@ public sealed class ServiceSingletonTests
 
         Assert.Same(sceneStack, RuntimeSceneManager.instance);
         Assert.Same(values, RuntimeValues.instance);
-        Assert.Equal(77, values.delayForBonusReminder);
         Assert.True(values.HasPerformedOneTimeAction(RuntimeActionEnum.MainMenuAnimation));
         Assert.Single(Runtime.FindObjectsOfType<RuntimeValues>(includeInactive: true));
         Assert.Equal([SceneIndex.Preloader], sceneStack!.sceneStack);

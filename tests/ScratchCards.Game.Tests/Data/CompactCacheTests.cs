@@ -26,6 +26,21 @@ public class CompactCacheTests
     }
 
     [Fact]
+    public void Changing_one_row_leaves_the_other_rows_of_the_sheet_alone()
+    {
+        var sheet = CSVLoader.LoadFromBinary("A║B█1║5║█2║≈║█");
+
+        sheet[0].Set("B", "9");
+        sheet[0].Set("C", "new");
+
+        Assert.Equal(new[] { "A", "B", "C" }, sheet[0].GetKeys());
+        Assert.Equal("9", sheet[0]["B"]);
+        Assert.Equal(new[] { "A", "B" }, sheet[1].GetKeys());
+        Assert.Equal("5", sheet[1]["B"]);
+        Assert.False(sheet[1].ContainsKey("C"));
+    }
+
+    [Fact]
     public void Writes_the_worked_example()
     {
         var text = CSVLoader.GetSaveString([Row(("A", "1"), ("B", "5")), Row(("A", "2"), ("B", "≈"))]);

@@ -15,9 +15,12 @@ namespace ScratchCards.Game.Tests.Economy;
 /// </summary>
 public sealed class EconomyGame : IDisposable
 {
-    public EconomyGame(AttributionScript? attribution = null, bool waitForUserId = true)
+    public EconomyGame(
+        AttributionScript? attribution = null,
+        bool waitForUserId = true,
+        NetworkReachability network = NetworkReachability.ReachableViaLocalArea)
     {
-        Session = new GameSession(attribution: attribution);
+        Session = new GameSession(attribution: attribution, network: network);
         Host.StepUntil(() => CardProgressManager.instance?.isDataLoaded == true && InventoryManager.instance?.isLoaded == true
             && ProgressManager.instance?.isLoaded == true, what: "economy services loaded");
         if (waitForUserId)

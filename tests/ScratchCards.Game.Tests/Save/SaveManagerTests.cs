@@ -64,6 +64,20 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void TheCooldownRunsOnRealTimeEvenWhenGameTimeStands()
+    {
+        using var game = new SaveServiceHost().Start();
+        game.Host.Runtime.Time.TimeScale = 0;
+        game.Manager.RequestSave();
+        game.Host.Step();
+        game.Manager.RequestSave();
+
+        game.Host.StepSeconds(151);
+
+        Assert.Equal(2, game.Manager.WritesStarted);
+    }
+
+    [Fact]
     public void EachPauseWritesAtOnceAndLeavesPendingRequestsAlone()
     {
         using var game = new SaveServiceHost().Start();

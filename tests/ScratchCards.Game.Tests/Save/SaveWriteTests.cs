@@ -40,6 +40,21 @@ public class SaveWriteTests
     }
 
     [Fact]
+    public async Task ManyWritersAtOnceLeaveTheLastSnapshotWhole()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("mdata.dat");
+        var jobs = Enumerable.Range(1, 24).Select(n => new EncryptSaveJob(path, $"{{\"n\":{n}}}", SaveFixtures.TestPassPhrase)).ToList();
+
+        jobs.ForEach(job => job.Start(null));
+        await Task.WhenAll(jobs.Select(job => job.Completion));
+
+        Assert.All(jobs, job => Assert.Null(job.Error));
+        Assert.True(jobs[^1].Written);
+        Assert.Equal("{\"n\":24}", SaveFileFormat.Read(path, SaveFixtures.TestPassPhrase).Text);
+    }
+
+    [Fact]
     public void AWriteThatFailsBeforeTheRenameLeavesThePreviousSaveReadable()
     {
         using var folder = new TempFolder();

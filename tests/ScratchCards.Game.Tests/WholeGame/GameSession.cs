@@ -12,13 +12,29 @@ namespace ScratchCards.Game.Tests.WholeGame;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(string? dataPath = null, DateTime? deviceStartUtc = null, AttributionScript? attribution = null)
+    /// <param name="web">The web layer; by default the test host's scripted fake.</param>
+    /// <param name="serverUrl">The game server; by default a loopback port where nothing listens, so the game plays offline.</param>
+    /// <param name="resourcesPath">The folder holding the shipped Data/; by default the test's output folder.</param>
+    public GameSession(
+        string? dataPath = null,
+        DateTime? deviceStartUtc = null,
+        AttributionScript? attribution = null,
+        NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
+        IWebRequests? web = null,
+        string? serverUrl = null,
+        string? resourcesPath = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
+        var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
+        settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
         {
             DataPath = dataPath,
+            ResourcesPath = resourcesPath,
             Clock = deviceStartUtc is { } start ? new VirtualClock(start) : null,
+            Network = new FixedReachability(network),
+            Web = web,
+            Settings = settings,
         });
         Attribution = InstallPlatformStandIns(attribution);
         GameBootstrap.Boot(Host.Runtime);
@@ -28,6 +44,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The attribution stand-in; its event log is the record of everything the game tracked.</summary>
     public DesktopAttributionSdk Attribution { get; }
+
+    /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
+    public ServerRemoteServices RemoteServices { get; private set; } = null!;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -47,6 +66,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        RemoteServices.Dispose();
+        PlatformServices.RemoteServices = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
@@ -55,6 +76,8 @@ public sealed class GameSession : IDisposable
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
         var attribution = DesktopAttributionSdk.Attach(Host.Runtime, i_attribution);
         PlatformServices.Attribution = attribution;
+        RemoteServices = ServerRemoteServices.FromRuntime(Host.Runtime);
+        PlatformServices.RemoteServices = RemoteServices;
         return attribution;
     }
 }

@@ -110,6 +110,28 @@ public sealed class DesktopAttributionSdkTests : IDisposable
     }
 
     [Fact]
+    public void Once_mediation_runs_ad_impressions_reach_the_event_log_through_the_adapter()
+    {
+        var impressions = new FakeImpressionSource();
+        PlatformServices.AdImpressions = impressions;
+        try
+        {
+            var sdk = NewSdk();
+            impressions.Raise(new Dictionary<string, string> { ["placement"] = "early" });
+            sdk.Update(1);
+            impressions.Raise(new Dictionary<string, string> { ["placement"] = "extra_cards", ["revenue"] = "0.01" });
+
+            var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(sdk.EventLogPath))).RootElement;
+            Assert.Equal(("impression", "ad_impression"), (line.GetProperty("kind").GetString(), line.GetProperty("name").GetString()));
+            Assert.Equal("0.01", line.GetProperty("dimensions").GetProperty("revenue").GetString());
+        }
+        finally
+        {
+            PlatformServices.AdImpressions = null;
+        }
+    }
+
+    [Fact]
     public void An_unwritable_event_log_is_reported_and_the_game_goes_on()
     {
         var sdk = NewSdk();

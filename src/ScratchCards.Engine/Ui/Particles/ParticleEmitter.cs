@@ -15,6 +15,7 @@ public sealed class ParticleEmitter : Graphic
     private Vertex2D[] _vertices = [];
     private float _emitDebt;
     private float _emittingFor;
+    private bool _playPending;
 
     public ParticleEmitter()
     {
@@ -30,6 +31,7 @@ public sealed class ParticleEmitter : Graphic
     /// <summary>How long a play emits at <see cref="Rate"/>; 0 keeps emitting until stopped.</summary>
     public float Duration { get; set; }
 
+    /// <summary>Start playing in the first frame after the emitter is enabled (so settings made right after adding it count).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
     public float Lifetime { get; set; } = 1f;
@@ -86,6 +88,7 @@ public sealed class ParticleEmitter : Graphic
 
     public void Play()
     {
+        _playPending = false;
         IsEmitting = true;
         _emittingFor = 0f;
         _emitDebt = 0f;
@@ -95,6 +98,7 @@ public sealed class ParticleEmitter : Graphic
     /// <summary>Stops emitting; the particles out there finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        _playPending = false;
         IsEmitting = false;
         if (clear)
         {
@@ -115,13 +119,7 @@ public sealed class ParticleEmitter : Graphic
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (PlayOnEnable)
-        {
-            Play();
-        }
-    }
+    protected override void OnEnable() => _playPending = true;
 
     protected override void OnDisable()
     {
@@ -131,6 +129,14 @@ public sealed class ParticleEmitter : Graphic
 
     protected override void Update()
     {
+        if (_playPending)
+        {
+            _playPending = false;
+            if (PlayOnEnable)
+            {
+                Play();
+            }
+        }
         var delta = UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime;
         if (delta <= 0f)
         {

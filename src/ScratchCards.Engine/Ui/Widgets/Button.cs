@@ -43,7 +43,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The graphic that shows the button's state; the graphic on the same node when not set.</summary>
     public Graphic? TargetGraphic
     {
-        get => _targetGraphic;
+        get => _targetGraphic ??= Node.GetComponent<Graphic>();
         set
         {
             if (_targetGraphic is not null && _targetGraphic != value)
@@ -67,7 +67,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         {
             return;
         }
-        AnyClicked?.Invoke(this);
+        try
+        {
+            AnyClicked?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            // A broken click sound must not cost the click itself.
+            UiEventErrors.Report(ex);
+        }
         OnClick.Invoke();
     }
 
@@ -89,11 +97,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEventData data) => Click();
 
-    protected override void Awake()
-    {
-        _targetGraphic ??= Node.GetComponent<Graphic>();
-        ApplyTint();
-    }
+    protected override void Awake() => ApplyTint();
 
     protected override void OnDisable()
     {
@@ -127,9 +131,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     private void ApplyTint()
     {
-        if (_targetGraphic is not null)
+        // The graphic may be added after the button, so it is looked up when first needed.
+        if (TargetGraphic is { } graphic)
         {
-            _targetGraphic.StateTint = _interactable ? Color.White : DisabledTint;
+            graphic.StateTint = _interactable ? Color.White : DisabledTint;
         }
     }
 }

@@ -1,0 +1,35 @@
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Monetisation;
+
+namespace ScratchCards.Desktop.Hosting;
+
+/// <summary>The player's identity, balances, progress and card tiers as the --report line shows them.</summary>
+internal static class EconomyReportFields
+{
+    public static void AddTo(RunReport report)
+    {
+        report.Add("userId", () => TrackingManager.instance?.userId);
+        report.Add("coins", () => Inventory()?.Coins.Get());
+        report.Add("dollars", () => Inventory()?.Dollars.Get());
+        report.Add("scissors", () => Inventory()?.Scissors.Get());
+        report.Add("cardsPlayed", () => Progress()?._cardsPlayed);
+        report.Add("playerTier", () => Progress()?._currentPlayerTier);
+        report.Add("tiers", Tiers);
+    }
+
+    private static InventoryManager? Inventory() => InventoryManager.instance is { isLoaded: true } inventory ? inventory : null;
+
+    private static ProgressManager? Progress() => ProgressManager.instance is { isLoaded: true } progress ? progress : null;
+
+    private static Dictionary<string, TierReport>? Tiers()
+    {
+        if (CardProgressManager.instance is not { isDataLoaded: true } tiers)
+        {
+            return null;
+        }
+
+        return tiers.Tiers.ToDictionary(
+            tier => tier.ToString(),
+            tier => new TierReport(tiers.cardDataDict[tier].available.Get(), tiers.cardDataDict[tier].nextRefreshTs.Get()));
+    }
+}

@@ -1,0 +1,42 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Desktop.Showcase;
+
+/// <summary>Two short sounds synthesised in code, so the showcase exercises the audio path without files.</summary>
+internal sealed class ShowcaseSounds
+{
+    private const int SampleRate = 44100;
+
+    public ShowcaseSounds(IAudio audio)
+    {
+        Click = audio.LoadClip(Tone(0.045f, [1400f], decay: 90f), SampleRate);
+        Coin = audio.LoadClip(Tone(0.32f, [1318.5f, 1975.5f], decay: 9f), SampleRate);
+    }
+
+    public IAudioClip Click { get; }
+
+    public IAudioClip Coin { get; }
+
+    /// <summary>Sine partials that ring and fade; a second partial enters a third of the way in, like a coin's "ka-ching".</summary>
+    private static float[] Tone(float seconds, float[] frequencies, float decay)
+    {
+        var samples = new float[(int)(seconds * SampleRate)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var value = 0f;
+            for (var p = 0; p < frequencies.Length; p++)
+            {
+                var start = p * seconds / 3f;
+                if (t >= start)
+                {
+                    var local = t - start;
+                    value += MathF.Sin(2f * MathF.PI * frequencies[p] * local) * MathF.Exp(-decay * local);
+                }
+            }
+            var attack = MathF.Min(1f, t / 0.003f);
+            samples[i] = 0.35f * attack * value / frequencies.Length;
+        }
+        return samples;
+    }
+}

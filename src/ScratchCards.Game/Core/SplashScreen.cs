@@ -1,0 +1,94 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Effects;
+using ScratchCards.Game.Engagement;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Core;
+
+/// <summary>
+/// The start-up view: advances the loading bar in seven steps while it waits, in order, for the
+/// data sheets, the save, and the tracking, notification and ads services, then opens the menu.
+/// It never gives up waiting: a service that does not come up keeps the bar where it is.
+/// </summary>
+public class SplashScreen : Component
+{
+    public const int StepCount = 7;
+    public const float StepSize = 1f / StepCount;
+    public const float StepFillTime = 0.16f;
+    public const float StepPause = 0.2f;
+    public const float FadeOutTime = 0.2f;
+
+    /// <summary>The loading bar: a filled image whose fill amount is the progress.</summary>
+    public Image? fillProgress;
+
+    private int _stepsDone;
+
+    protected override void Start()
+    {
+        StartTask(BootSequence());
+    }
+
+    private IEnumerator BootSequence()
+    {
+        SetProgress(0f);
+        yield return new WaitForEndOfFrame();
+
+        yield return Step();
+        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        yield return Step();
+        yield return new WaitUntil(() => SaveManager.exists);
+        yield return Step();
+        yield return Step();
+        yield return new WaitUntil(() => TrackingManager.exists);
+        yield return Step();
+        yield return new WaitUntil(() => LocalNotificationsManager.exists);
+        yield return Step();
+        yield return new WaitUntil(() => AdsManager.exists);
+        yield return Step();
+
+        // The fade-out plays over the main menu, so the splash outlives the start-up scene.
+        Node.DontDestroyOnLoad();
+        StartTask(TimedTaskUtils.FadeAllChildren(Node, FadeOutTime, 1f, 0f, false));
+        RuntimeSceneManager.instance?.Push(SceneIndex.MainMenu);
+        yield return new WaitForSeconds(FadeOutTime);
+        Node.SetActive(false);
+        Node.Destroy();
+    }
+
+    /// <summary>Starts the bar towards the next seventh and waits the step's pause while it fills.</summary>
+    private IEnumerator Step()
+    {
+        _stepsDone++;
+        StartTask(Fill(_stepsDone * StepSize, StepFillTime));
+        yield return new WaitForSeconds(StepPause);
+    }
+
+    /// <summary>
+    /// Moves the bar from where it stands towards the target over the time. It stops as soon as the
+    /// time is used up, without snapping to the target; the next step starts from there.
+    /// </summary>
+    public IEnumerator Fill(float i_targetProgress, float i_time)
+    {
+        float initial = GetProgress();
+        float elapsed = 0f;
+        while (elapsed < i_time)
+        {
+            SetProgress(initial + elapsed * (i_targetProgress - initial) / i_time);
+            yield return new WaitForEndOfFrame();
+            elapsed += Runtime.Time.DeltaTime;
+        }
+    }
+
+    public float GetProgress() => fillProgress?.FillAmount ?? 0f;
+
+    private void SetProgress(float i_value)
+    {
+        if (fillProgress is not null)
+        {
+            fillProgress.FillAmount = i_value;
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Game.Online;
+
+/// <summary>
+/// The game server's client: builds each request with the game's headers, sends it through the
+/// engine's web layer and retries server errors. Runs on the main thread; waiting suspends, never blocks.
+/// </summary>
+public sealed class SessionApi
+{
+    public const int MaxServerErrorAttempt = 4;
+    public const int RetryBaseMilliseconds = 5000;
+
+    private readonly OnlineSettings _settings;
+    private readonly IWebRequests _web;
+    private readonly Func<TimeSpan, Task> _delay;
+    private readonly Log _log;
+
+    /// <summary>Requests built so far; the first request of a run is number 1.</summary>
+    public int currentRequest;
+
+    /// <summary>Timeout of every request, applied when above 0.</summary>
+    public int requestTimeoutSeconds = 15;
+
+    public SessionApi(string i_playerId, bool i_sandbox)
+        : this(i_playerId, i_sandbox, Runtime.Current)
+    {
+    }
+
+    public SessionApi(string i_playerId, bool i_sandbox, Runtime i_runtime)
+        : this(i_playerId, i_sandbox, OnlineSettings.From(i_runtime.Settings), i_runtime.Web, RealtimeDelays.Of(i_runtime).Delay, i_runtime.Log)
+    {
+    }
+
+    public SessionApi(string i_playerId, bool i_sandbox, OnlineSettings i_settings, IWebRequests i_web, Func<TimeSpan, Task> i_delay, Log i_log)
+    {
+        playerId = i_playerId;
+        sandboxMode = i_sandbox;
+        _settings = i_settings;
+        _web = i_web;
+        _delay = i_delay;
+        _log = i_log;
+    }
+
+    public string playerId { get; }
+
+    public bool sandboxMode { get; }
+
+    public string ServerUrl => sandboxMode ? _settings.SandboxServerUrl : _settings.ServerUrl;
+
+    /// <summary>Builds the next numbered request for an endpoint path relative to <see cref="ServerUrl"/>.</summary>
+    public WebRequest CreateWebRequest<TRequest>(string i_api, ApiMethodType i_requestType, TRequest i_request)
+        where TRequest : class
+    {
+        currentRequest += 1;
+        var number = currentRequest;
+        var url = ServerUrl + i_api;
+        WebRequest request;
+        if (i_requestType == ApiMethodType.POST)
+        {
+            var json = OnlineJson.Write(i_request);
+            request = WebRequest.Post(url, json);
+            _log.Info("[Online] Request " + number + " is POST: " + json);
+        }
+        else
+        {
+            request = WebRequest.Get(url);
+            _log.Info("[Online] Request " + number + " is GET");
+        }
+        // The engine's web layer always buffers the whole response body in memory.
+        request.ContentType = "application/json";
+        AddHeaders(request);
+        if (requestTimeoutSeconds > 0)
+        {
+            request.TimeoutSeconds = requestTimeoutSeconds;
+        }
+        return request;
+    }
+
+    /// <summary>
+    /// Sends one call and retries it while the server answers 500 or above (up to attempt 4, about
+    /// five seconds apart). When the returned task completes, exactly one callback has been called,
+    /// unless the task failed (a 200 whose body does not parse, for example).
+    /// </summary>
+    public async Task MakeApiCall<TRequest, TResult>(
+        string i_api,
+        TRequest i_request,
+        Action<TResult> i_resultCallback,
+        Action<EndpointError> i_errorCallback,
+        ApiMethodType i_requestType,
+        int i_attempt)
+        where TRequest : class
+        where TResult : class
+    {
+        var request = CreateWebRequest(i_api, i_requestType, i_request);
+        var response = await _web.Send(request);
+        if (response.StatusCode == 200)
+        {
+            i_resultCallback(OnlineJson.Read<TResult>(response.Body));
+            return;
+        }
+        if (response.StatusCode >= 500 && i_attempt <= MaxServerErrorAttempt)
+        {
+            // Exclusive or, not a power: 5001, 5002, 5003 and 5004 ms.
+            await _delay(TimeSpan.FromMilliseconds(RetryBaseMilliseconds ^ i_attempt));
+            await MakeApiCall(i_api, i_request, i_resultCallback, i_errorCallback, i_requestType, i_attempt + 1);
+            return;
+        }
+        if (response.StatusCode == 0 && response.Error is { } reason)
+        {
+            _log.Info("[Online] No answer from " + request.Url + ": " + reason);
+        }
+        _log.Error("Api call [" + typeof(TResult).Name + "]: " + response.StatusCode);
+        i_errorCallback(new EndpointError());
+    }
+
+    /// <summary>Logs a call that failed with an exception, for callers that go on after it.</summary>
+    public void LogCallFailure(string i_what, Exception i_error) => _log.Error("[Online] " + i_what + " failed", i_error);
+
+    private void AddHeaders(WebRequest i_request)
+    {
+        i_request.WithHeader("Content-Type", "application/json");
+        i_request.WithHeader("Accept", "application/json");
+        i_request.WithHeader("Version", _settings.AppVersion);
+        _log.Info("[Online] App version: " + _settings.AppVersion);
+        i_request.WithHeader("X-Velkor-Uuid", playerId);
+        _log.Info("[Online] Player id: " + playerId);
+        if (sandboxMode)
+        {
+            _log.Info("[Online] Using the sandbox API key");
+        }
+        i_request.WithHeader("X-Api-Key", sandboxMode ? _settings.SandboxKey : _settings.ProdKey);
+        i_request.WithHeader("X-Velkor-ClientId", _settings.AppIdentifier);
+        _log.Info("[Online] Setting app id: " + _settings.AppIdentifier);
+    }
+}

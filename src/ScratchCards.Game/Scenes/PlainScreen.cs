@@ -1,0 +1,29 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>
+/// A scene that is only its backdrop and title for now. On a feature screen, Escape leaves it
+/// through the scene stack, as the header's back button will.
+/// </summary>
+public class PlainScreen : Component
+{
+    public bool backLeavesScene;
+
+    public static void Build(Scene i_scene, string i_title, bool i_backLeavesScene)
+    {
+        var backdrop = SceneLook.AddBackdrop(i_scene.Root, i_scene.Name);
+        SceneLook.AddText(backdrop, "Title", i_title, new Vector2(0f, -600f), new Vector2(960f, 160f), SceneLook.TitleSize, true, SceneLook.TextOnDark);
+        backdrop.AddComponent<PlainScreen>().backLeavesScene = i_backLeavesScene;
+    }
+
+    protected override void Update()
+    {
+        if (backLeavesScene && Runtime.Input.GetKeyDown(Key.Escape) && RuntimeSceneManager.exists)
+        {
+            RuntimeSceneManager.instance!.Pop();
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using System.Text.Json;
+
+namespace ScratchCards.Platform;
+
+/// <summary>The stand-in's cache of the last fetched configuration. A broken file counts as no cache.</summary>
+internal sealed record ConfigCacheFile(DateTime FetchedAtUtc, Dictionary<string, string> Values)
+{
+    public static ConfigCacheFile? Load(string i_path)
+    {
+        try
+        {
+            return File.Exists(i_path) ? JsonSerializer.Deserialize<ConfigCacheFile>(File.ReadAllBytes(i_path)) is { Values: not null } cache ? cache : null : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    public void Save(string i_path) => AtomicFile.Write(i_path, JsonSerializer.SerializeToUtf8Bytes(this));
+}

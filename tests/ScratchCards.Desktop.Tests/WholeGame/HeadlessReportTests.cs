@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace ScratchCards.Desktop.Tests.WholeGame;
+
+public sealed class HeadlessReportTests
+{
+    [Fact]
+    public void A_headless_boot_reports_the_user_id_the_balances_and_every_tier_of_the_sheet_full()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "scratchcards-report-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = RunHeadless(data);
+            var second = RunHeadless(data);
+
+            var userId = first.GetProperty("userId").GetString();
+            Assert.Matches("^[0-9a-f]{32}$", userId);
+            Assert.Equal(userId, second.GetProperty("userId").GetString());
+            Assert.Equal(
+                (0L, 0.0, 0, 0),
+                (first.GetProperty("coins").GetInt64(), first.GetProperty("dollars").GetDouble(),
+                    first.GetProperty("scissors").GetInt32(), first.GetProperty("cardsPlayed").GetInt32()));
+            Assert.Equal(JsonValueKind.Number, first.GetProperty("playerTier").ValueKind);
+
+            var tiers = first.GetProperty("tiers").EnumerateObject().ToDictionary(
+                t => t.Name, t => (t.Value.GetProperty("available").GetInt32(), t.Value.GetProperty("nextRefreshTs").GetInt64()));
+            Assert.Equal(SheetStacks(), tiers);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // Tier name and full stack of every row of the shipped tier sheet.
+    private static Dictionary<string, (int, long)> SheetStacks()
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Data", "CardTierDefinition.csv"))
+            .Where(line => line.Length > 0).ToList();
+        var header = lines[0].Split(',');
+        int name = Array.IndexOf(header, "TierName"), max = Array.IndexOf(header, "MaxCards");
+        return lines.Skip(1).Select(line => line.Split(',')).ToDictionary(cells => cells[name], cells => (int.Parse(cells[max]), 0L));
+    }
+
+    private static JsonElement RunHeadless(string i_dataDir)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"), "--headless", "--frames", "240", "--report", "--data-dir", i_dataDir })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the headless run did not end");
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.GetAwaiter().GetResult()}");
+        var reportLine = stdout.Split('\n').Last(line => line.StartsWith("{\"frames\"", StringComparison.Ordinal));
+        return JsonDocument.Parse(reportLine).RootElement.Clone();
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using ScratchCards.Engine;
+
+namespace ScratchCards.Engine.Tests.Ui;
+
+public class CanvasDrawerTests
+{
+    private static readonly Vector2 Centre = new(540, 960);
+
+    [Fact]
+    public void Draws_in_tree_order_sorted_by_offset_skipping_inactive_and_disabled_with_group_alpha()
+    {
+        using var scene = new UiTestScene();
+        var back = scene.Box("back", Centre, new Vector2(100, 100), colour: "#000001");
+        scene.Box("child", Vector2.Zero, new Vector2(10, 10), parent: back, colour: "#000002");
+        var front = scene.Box("front", Centre, new Vector2(100, 100), colour: "#000003");
+        scene.Box("hidden", Centre, new Vector2(100, 100), colour: "#000004").SetActive(false);
+        scene.Box("disabled", Centre, new Vector2(100, 100), colour: "#000005").GetComponent<Image>()!.Enabled = false;
+        var top = scene.Box("top", Centre, new Vector2(100, 100), colour: "#000006");
+        top.SortingOffset = -1;
+        var persistent = scene.Box("persistent", Centre, new Vector2(100, 100), colour: "#000007");
+        persistent.DontDestroyOnLoad();
+        back.Alpha = 0.5f;
+        front.Color = Color.FromHex("#FFFF0080");
+
+        scene.Host.Step();
+
+        Assert.Equal(
+            ["rect #000006FF", "rect #00000180", "rect #00000280", "rect #00000080", "rect #000007FF"],
+            scene.Renderer.Calls);
+    }
+
+    [Fact]
+    public void A_clipping_node_wraps_its_children_and_linear_fills_clip_the_shape()
+    {
+        using var scene = new UiTestScene();
+        var panel = scene.Box("panel", Centre, new Vector2(300, 300));
+        panel.AddComponent<RectClip>();
+        var bar = scene.Box("bar", Vector2.Zero, new Vector2(200, 20), parent: panel, colour: "#00FF00").GetComponent<Image>()!;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.5f;
+        var pie = scene.Box("pie", Vector2.Zero, new Vector2(50, 50), parent: panel).GetComponent<Image>()!;
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillAmount = 0.3f;
+        var empty = scene.Box("empty", Vector2.Zero, new Vector2(50, 50), parent: panel).GetComponent<Image>()!;
+        empty.FillMethod = FillMethod.Vertical;
+        empty.FillAmount = 0f;
+
+        scene.Host.Step();
+
+        Assert.Equal(["rect #FFFFFFFF", "clip", "clip", "rect #00FF00FF", "unclip", "triangles 6", "unclip"], scene.Renderer.Calls);
+    }
+
+    [Fact]
+    public void Rich_text_draws_coloured_runs_and_icons_from_the_canvas_sheet()
+    {
+        using var scene = new UiTestScene();
+        var drawer = EngineUi.Install(scene.Host.Runtime);
+        drawer.Icons = SpriteSheet.Grid(new NullTexture(new PixelBuffer(40, 10)), 4, 1);
+        var node = scene.Root.AddChild("label");
+        node.Size = new Vector2(800, 100);
+        var text = node.AddComponent<RichText>();
+        text.Text = "Win <sprite index=1> <color=yellow>50</color>!";
+        text.Color = Color.FromHex("#F7F5FF");
+
+        scene.Host.Step();
+
+        Assert.Equal(["text Win  #F7F5FFFF", "texture 10,0 #FFFFFFFF", "text 50 #FFFF00FF", "text ! #F7F5FFFF"], scene.Renderer.Calls);
+    }
+}

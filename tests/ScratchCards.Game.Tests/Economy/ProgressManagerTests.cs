@@ -1,0 +1,76 @@
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+
+namespace ScratchCards.Game.Tests.Economy;
+
+public sealed class ProgressManagerTests
+{
+    [Theory]
+    [InlineData("0>0 10>1 30>2", 12, 1)]
+    [InlineData("0>0 10>1 30>2", 30, 2)]
+    [InlineData("0>3 10>1 30>2", 0, 3)]
+    [InlineData("10>1 30>2", 0, 7)]
+    public void Loading_the_profile_applies_the_last_threshold_reached(string thresholds, int cardsPlayed, int expectedTier)
+    {
+        using var game = new EconomyGame();
+        UseThresholds(game, thresholds);
+        game.Save.playerProfile.cardsPlayed = cardsPlayed;
+        game.Progress._currentPlayerTier = 7;
+
+        game.Progress.LoadProfileSettings();
+
+        Assert.Equal((cardsPlayed, expectedTier), (game.Progress._cardsPlayed, game.Progress._currentPlayerTier));
+    }
+
+    [Fact]
+    public void Each_finished_card_counts_with_the_tier_of_the_cards_before_it_and_the_26th_asks_for_a_rating()
+    {
+        using var game = new EconomyGame();
+        UseThresholds(game, "0>0 25>1");
+        var profile = game.Save.playerProfile;
+        profile.cardsPlayed = 24;
+        profile.playerTier = 0;
+        var progress = game.Progress;
+
+        progress.EndScratchingSession();
+        Assert.Equal((25, 0, 0), (profile.cardsPlayed.Get(), profile.playerTier.Get(), RatePromptRequests(game)));
+
+        progress.EndScratchingSession();
+        Assert.Equal((26, 1, 1), (profile.cardsPlayed.Get(), profile.playerTier.Get(), RatePromptRequests(game)));
+
+        progress.EndScratchingSession();
+        Assert.Equal((27, 1, 1), (profile.cardsPlayed.Get(), profile.playerTier.Get(), RatePromptRequests(game)));
+        Assert.Equal(27, progress._cardsPlayed);
+    }
+
+    [Fact]
+    public void The_unlock_animation_flags_are_the_saved_list_itself()
+    {
+        using var game = new EconomyGame();
+        var profile = game.Save.playerProfile;
+        var progress = game.Progress;
+        var sceneFlags = progress._buttonAnimationPlayed;
+        Assert.Empty(profile._buttonAnimationPlayed);
+
+        progress.EndScratchingSession();
+        Assert.Same(sceneFlags, profile._buttonAnimationPlayed);
+
+        var saved = new List<bool> { true, false };
+        profile._buttonAnimationPlayed = saved;
+        progress.LoadProfileSettings();
+        progress._buttonAnimationPlayed[1] = true;
+        Assert.Equal([true, true], saved);
+    }
+
+    private static int RatePromptRequests(EconomyGame i_game) =>
+        i_game.Host.LogLines.Count(line => line.Contains("first rate prompt"));
+
+    // "cards>tier" pairs, for example "0>0 10>1".
+    private static void UseThresholds(EconomyGame i_game, string i_pairs)
+    {
+        i_game.Sheets.tierProgresSList = i_pairs.Split(' ')
+            .Select(pair => pair.Split('>'))
+            .Select(parts => new TierProgress { cardsPlayed = int.Parse(parts[0]), nextTier = int.Parse(parts[1]) })
+            .ToList();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Text.Json;
+using ScratchCards.Game.Online;
+
+namespace ScratchCards.Game.Tests.Online;
+
+/// <summary>The game-server client against the real server on loopback.</summary>
+public sealed class SessionApiTests : IAsyncLifetime
+{
+    private const string Player = "6f1c0a8e-2b4d-4c6e-9f10-aa11bb22cc33";
+    private LoopbackGameServer _server = null!;
+    private OnlineRig _rig = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LoopbackGameServer.StartAsync();
+        _rig = new OnlineRig(_server.BaseUrl);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _rig.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    [Fact]
+    public void Requests_are_numbered_from_one_and_carry_the_headers_in_order_without_logging_the_key()
+    {
+        var api = new SessionApi(Player, false, _rig.Runtime);
+
+        var get = api.CreateWebRequest("user/time", ApiMethodType.GET, new EmptyRequest());
+        var post = api.CreateWebRequest("user/profile", ApiMethodType.POST, new EmptyRequest());
+
+        Assert.Equal(_server.BaseUrl + "user/time", get.Url);
+        Assert.Equal(
+            ["Content-Type", "Accept", "Version", "X-Velkor-Uuid", "X-Api-Key", "X-Velkor-ClientId"],
+            get.Headers.Select(h => h.Key));
+        Assert.Equal(OnlineSettings.DefaultProdKey, get.Headers.Single(h => h.Key == "X-Api-Key").Value);
+        Assert.Equal(Player, get.Headers.Single(h => h.Key == "X-Velkor-Uuid").Value);
+        Assert.Null(get.Body);
+        Assert.Equal("{}", post.Body);
+        Assert.Equal(15f, get.TimeoutSeconds);
+        Assert.Contains(_rig.Host.LogLines, l => l.EndsWith("[Online] Request 1 is GET", StringComparison.Ordinal));
+        Assert.Contains(_rig.Host.LogLines, l => l.EndsWith("[Online] Request 2 is POST: {}", StringComparison.Ordinal));
+        Assert.DoesNotContain(_rig.Host.LogLines, l => l.Contains(OnlineSettings.DefaultProdKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_sandbox_uses_its_own_server_and_key_and_says_so_without_the_key()
+    {
+        using var rig = new OnlineRig(_server.BaseUrl, ("Online:SandboxServerUrl", "http://127.0.0.1:9/sandbox"));
+        var api = new SessionApi(Player, true, rig.Runtime);
+
+        var request = api.CreateWebRequest("user/time", ApiMethodType.GET, new EmptyRequest());
+
+        Assert.Equal("http://127.0.0.1:9/sandbox/user/time", request.Url);
+        Assert.Equal(OnlineSettings.DefaultSandboxKey, request.Headers.Single(h => h.Key == "X-Api-Key").Value);
+        Assert.Contains(rig.Host.LogLines, l => l.Contains("sandbox", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(rig.Host.LogLines, l => l.Contains(OnlineSettings.DefaultSandboxKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_call_reaches_the_server_with_the_games_headers_and_parses_the_time()
+    {
+        _server.Clock.Fixed = new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        var outcome = Call<TimeResponse>("user/time");
+
+        Assert.Equal("2031-05-06T07:08:09.000Z", Assert.Single(outcome.Results).time);
+        Assert.Empty(outcome.ErrorsCalled);
+        var received = Assert.Single(_server.Received);
+        Assert.Equal(Player, received.Header("X-Velkor-Uuid"));
+        Assert.Equal(OnlineSettings.DefaultAppIdentifier, received.Header("X-Velkor-ClientId"));
+        Assert.Equal(OnlineSettings.DefaultAppVersion, received.Header("Version"));
+    }
+
+    [Fact]
+    public void Server_errors_are_retried_with_new_numbers_until_an_answer_comes()
+    {
+        _server.Script("user/time", (503, "{}"), (503, "{}"), (503, "{}"), (503, "{}"));
+
+        var outcome = Call<TimeResponse>("user/time");
+
+        Assert.Single(outcome.Results);
+        Assert.Empty(outcome.ErrorsCalled);
+        Assert.Equal(5, _server.CountReceived("user/time"));
+        Assert.Equal([503, 503, 503, 503, 200], _rig.Web.Statuses);
+        Assert.Empty(_rig.Errors);
+        for (var n = 1; n <= 5; n++)
+        {
+            Assert.Contains(_rig.Host.LogLines, l => l.EndsWith($"[Online] Request {n} is GET", StringComparison.Ordinal));
+        }
+        var gaps = _rig.Web.Sent.Zip(_rig.Web.Sent.Skip(1), (a, b) => b.SentAt - a.SentAt).ToList();
+        Assert.All(gaps, gap => Assert.InRange(gap, 5.0, 5.5));
+    }
+
+    [Fact]
+    public void A_server_that_keeps_failing_is_tried_five_times_then_reported()
+    {
+        _server.Script("user/time", Enumerable.Repeat((500, "{}"), 6).ToArray());
+
+        var outcome = Call<TimeResponse>("user/time");
+
+        Assert.Empty(outcome.Results);
+        Assert.Single(outcome.ErrorsCalled);
+        Assert.Equal(5, _server.CountReceived("user/time"));
+        Assert.Equal("Error: Api call [TimeResponse]: 500", Assert.Single(_rig.Errors));
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(201)]
+    [InlineData(429)]
+    public void Other_statuses_fail_at_once_without_retry(int status)
+    {
+        _server.Script("user/time", (status, """{"time":"2031-05-06T07:08:09Z"}"""));
+
+        var outcome = Call<TimeResponse>("user/time");
+
+        Assert.Empty(outcome.Results);
+        Assert.Single(outcome.ErrorsCalled);
+        Assert.Equal(1, _server.CountReceived("user/time"));
+        Assert.Equal($"Error: Api call [TimeResponse]: {status}", Assert.Single(_rig.Errors));
+    }
+
+    [Fact]
+    public void Without_a_server_the_call_fails_with_status_0_and_no_retry()
+    {
+        using var rig = new OnlineRig(LoopbackGameServer.UnusedLoopbackUrl());
+
+        var outcome = Call<TimeResponse>("user/time", rig);
+
+        Assert.Single(outcome.ErrorsCalled);
+        Assert.Equal([0], rig.Web.Statuses);
+        Assert.Equal("Error: Api call [TimeResponse]: 0", Assert.Single(rig.Errors));
+    }
+
+    [Fact]
+    public void A_200_whose_body_is_not_json_fails_the_task_and_calls_no_callback()
+    {
+        _server.Script("user/time", (200, "<html>maintenance</html>"));
+
+        var outcome = Call<TimeResponse>("user/time");
+
+        Assert.True(outcome.Task.IsFaulted);
+        Assert.IsAssignableFrom<JsonException>(outcome.Task.Exception!.GetBaseException());
+        Assert.Empty(outcome.Results);
+        Assert.Empty(outcome.ErrorsCalled);
+    }
+
+    [Fact]
+    public async Task Calls_on_one_endpoint_run_one_after_the_other_and_a_failing_one_does_not_block_the_next()
+    {
+        _server.Script("user/time", (200, "not json"));
+        var endpoint = new AsyncRequest<EmptyRequest, TimeResponse>("user/time", ApiMethodType.GET);
+        endpoint.SetUserSession(new SessionApi(Player, false, _rig.Runtime));
+        var other = new AsyncRequest<EmptyRequest, EmptyResponse>("user/profile", ApiMethodType.GET);
+        other.SetUserSession(endpoint.internalApi!);
+
+        var first = _rig.OnMainThread(() => endpoint.MakeApiCall());
+        var second = _rig.OnMainThread(() => endpoint.MakeApiCall());
+        var third = _rig.OnMainThread(() => other.MakeApiCall());
+        Assert.Equal(2, _rig.Web.Sent.Count);
+
+        _rig.StepUntil(() => first.IsCompleted && second.IsCompleted && third.IsCompleted);
+
+        Assert.True(first.IsFaulted);
+        var secondResponse = await second;
+        Assert.NotNull(secondResponse!.payload?.time);
+        Assert.Null(secondResponse.error);
+        Assert.NotNull((await third)!.error);
+        Assert.Equal(
+            ["send user/time", "answer user/time", "send user/time", "answer user/time"],
+            _rig.Web.Events.Where(e => e.EndsWith("user/time", StringComparison.Ordinal)));
+        Assert.Equal(1, endpoint.requestSemaphore.CurrentCount);
+    }
+
+    [Fact]
+    public async Task An_endpoint_without_a_client_reports_it_and_yields_nothing()
+    {
+        var endpoint = new AsyncRequest<EmptyRequest, TimeResponse>("user/time", ApiMethodType.GET);
+
+        var call = _rig.OnMainThread(() => endpoint.MakeApiCall());
+
+        Assert.True(call.IsCompletedSuccessfully);
+        Assert.Null(await call);
+        Assert.Equal("Error: No internal api set", Assert.Single(_rig.Errors));
+    }
+
+    private CallOutcome<TResult> Call<TResult>(string path, OnlineRig? rig = null)
+        where TResult : class
+    {
+        rig ??= _rig;
+        var api = new SessionApi(Player, false, rig.Runtime);
+        var outcome = new CallOutcome<TResult>();
+        outcome.Task = rig.OnMainThread(() => api.MakeApiCall<EmptyRequest, TResult>(
+            path, new EmptyRequest(), outcome.Results.Add, outcome.ErrorsCalled.Add, ApiMethodType.GET, 1));
+        rig.StepUntilDone(outcome.Task);
+        return outcome;
+    }
+
+    private sealed class CallOutcome<TResult>
+    {
+        public Task Task { get; set; } = Task.CompletedTask;
+        public List<TResult> Results { get; } = [];
+        public List<EndpointError> ErrorsCalled { get; } = [];
+    }
+}

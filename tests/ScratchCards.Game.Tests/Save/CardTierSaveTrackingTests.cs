@@ -1,0 +1,24 @@
+using ScratchCards.Game.Save;
+using ScratchCards.Game.Tests.Economy;
+
+namespace ScratchCards.Game.Tests.Save;
+
+public class CardTierSaveTrackingTests
+{
+    [Fact]
+    public void ReadingASaveReportsNoCardChangesButSettingACountAfterwardsDoes()
+    {
+        using var game = new EconomyGame();
+        var events = game.EventsFromNow();
+
+        Assert.True(SaveJson.TryRead(SaveFixtures.InteropJson, out SaveObject? save, out _));
+        game.Host.Step();
+        Assert.Empty(events());
+
+        save!.cardTierData[0].available = 3;
+        game.Host.Step();
+
+        TrackedEvent change = Assert.Single(events());
+        Assert.Equal(("cards", "Tier1", -4L), (change["itemType"], change["itemName"], (long?)change.Count));
+    }
+}

@@ -1,0 +1,64 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Tests.Save;
+
+public class LocalFilePathAssistantTests
+{
+    [Fact]
+    public void FoldersMapToTheEngineFoldersAndNamesGetTheExtension()
+    {
+        using var host = new TestHost();
+
+        Assert.Equal(host.Runtime.Paths.PersistentDataPath + "/mdata.dat",
+            LocalFilePathAssistant.GetFullPath("mdata", LocalFilePathAssistant.FilePath.SaveFolder));
+        Assert.Equal(host.Runtime.Paths.PersistentDataPath, LocalFilePathAssistant.GetFilePath(LocalFilePathAssistant.FilePath.ContentFolder));
+        Assert.Equal(host.Runtime.Paths.CachePath, LocalFilePathAssistant.GetFilePath(LocalFilePathAssistant.FilePath.CacheFolder));
+        Assert.Null(LocalFilePathAssistant.GetFilePath((LocalFilePathAssistant.FilePath)7));
+    }
+
+    [Fact]
+    public async Task AThreadedReadCallsBackOnTheMainThreadDuringAFrame()
+    {
+        using var host = new TestHost();
+        Directory.CreateDirectory(host.Runtime.Paths.PersistentDataPath);
+        File.WriteAllBytes(host.Runtime.Paths.PersistentDataPath + "/slot.dat", SaveFileFormat.Encode("{\"is18\":true}", SaveFixtures.TestPassPhrase));
+        var reader = new Node("reader");
+        reader.SetParent(host.Runtime.Scenes.ActiveScene.Root);
+        ThreadedReader component = reader.AddComponent<ThreadedReader>();
+
+        // The read runs on the thread pool, so frames are stepped in real time until it is back.
+        for (int waited = 0; component.Text is null && waited < 10_000; waited += 5)
+        {
+            host.Step();
+            await Task.Delay(5);
+        }
+
+        Assert.Equal("{\"is18\":true}", component.Text);
+        Assert.True(component.CalledOnTheFrameThread);
+    }
+
+    private sealed class ThreadedReader : Component
+    {
+        public string? Text { get; private set; }
+
+        public bool CalledOnTheFrameThread { get; private set; }
+
+        private int _frameThread;
+        private int _frame;
+
+        protected override void Update()
+        {
+            _frameThread = Environment.CurrentManagedThreadId;
+            _frame = Runtime.Time.FrameCount;
+        }
+
+        protected override void Start() =>
+            LocalFilePathAssistant.LoadFileThreaded("slot", LocalFilePathAssistant.FilePath.SaveFolder, SaveFixtures.TestPassPhrase, text =>
+            {
+                CalledOnTheFrameThread = Runtime.IsInFrame && _frame == Runtime.Time.FrameCount
+                                         && _frameThread == Environment.CurrentManagedThreadId;
+                Text = text;
+            });
+    }
+}

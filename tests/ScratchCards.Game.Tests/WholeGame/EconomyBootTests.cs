@@ -1,0 +1,60 @@
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Monetisation;
+
+namespace ScratchCards.Game.Tests.WholeGame;
+
+public sealed class EconomyBootTests
+{
+    [Fact]
+    public void A_new_player_boots_with_a_user_id_and_every_tier_of_the_sheet_full_and_keeps_both_on_the_next_run()
+    {
+        string userId;
+        var data = Path.Combine(Path.GetTempPath(), "scratchcards-economy-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new GameSession(dataPath: data))
+            {
+                game.Host.StepUntil(TrackedAndLoaded, what: "user id and card tiers");
+                userId = TrackingManager.instance!.userId;
+                AssertEveryTierFull();
+                Assert.Equal(0, InventoryManager.instance!.Coins.Get());
+                game.Runtime.Quit();
+                game.Host.Step();
+            }
+
+            using (var again = new GameSession(dataPath: data))
+            {
+                again.Host.StepUntil(TrackedAndLoaded, what: "user id and card tiers on the second run");
+                Assert.Equal(userId, TrackingManager.instance!.userId);
+                AssertEveryTierFull();
+
+                // The event log spans both runs: the first run's full stacks are the only card changes, so the
+                // stacks read back from the save were not reported again.
+                Assert.Equal(CardProgressManager.instance!.Tiers.Count, CardEvents(again).Count());
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static IEnumerable<Economy.TrackedEvent> CardEvents(GameSession i_game) =>
+        Economy.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
+
+    private static bool TrackedAndLoaded() =>
+        TrackingManager.instance?.isInitialized == true && CardProgressManager.instance?.isDataLoaded == true;
+
+    private static void AssertEveryTierFull()
+    {
+        var sheet = CSVLoader.GetCsvSheet(CardProgressManager.SheetPath)!;
+        var tiers = CardProgressManager.instance!;
+        Assert.True(tiers.isDataLoaded);
+        Assert.Equal(sheet.Count, tiers.Tiers.Count);
+        foreach (var tier in tiers.Tiers)
+        {
+            Assert.Equal(tiers.cardModelDict[tier].maxCards, tiers.cardDataDict[tier].available.Get());
+        }
+    }
+}
