@@ -24,6 +24,12 @@ public static class Program
         {
             return PrintSaveCommand.Run(options, Console.Out, Console.Error);
         }
+        var folderProblem = FolderCheck.Problem(options);
+        if (folderProblem is not null)
+        {
+            Console.Error.WriteLine($"ScratchCards: {folderProblem}");
+            return ExitCodes.BadCommandLine;
+        }
         var report = new RunReport();
         var log = new BootLog();
         return options.Headless

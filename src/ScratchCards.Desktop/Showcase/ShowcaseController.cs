@@ -21,8 +21,18 @@ internal sealed class ShowcaseController : Component
     public ParticleEmitter? DollarBurst { get; set; }
     public ShowcaseSounds? Sounds { get; set; }
 
-    /// <summary>Loudness of the showcase's sounds, 0..1, set by its slider.</summary>
-    public float Volume { get; set; } = 0.8f;
+    private float _volume = 0.8f;
+
+    /// <summary>Loudness of the showcase's sounds and music, 0..1, set by its slider.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            Runtime.Audio.Music.Volume = value * 0.5f;
+        }
+    }
 
     public void AddCoins()
     {
@@ -39,10 +49,19 @@ internal sealed class ShowcaseController : Component
 
     protected override void OnEnable() => Button.AnyClicked += PlayClick;
 
-    protected override void OnDisable() => Button.AnyClicked -= PlayClick;
+    protected override void OnDisable()
+    {
+        Button.AnyClicked -= PlayClick;
+        Runtime.Audio.Music.Stop();
+    }
 
     protected override void Start()
     {
+        if (Sounds is not null)
+        {
+            Volume = _volume;
+            Runtime.Audio.Music.Play(Sounds.Music);
+        }
         ShowCounters();
         StartTask(FillLoop());
     }

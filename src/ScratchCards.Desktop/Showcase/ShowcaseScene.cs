@@ -50,6 +50,7 @@ internal static class ShowcaseScene
         AddInfoPanel(root);
         AddLoadingBar(root, controller);
         AddVolumeSlider(root, controller);
+        AddScratchPad(root);
         AddButtons(root, controller, icons);
 
         Label(Place(root, "Footer", 48, 1820, 984, 60), "F11 or Alt+Enter: full screen   ·   Esc: quit", 32, false, Muted);
@@ -126,12 +127,12 @@ internal static class ShowcaseScene
 
     private static void AddInfoPanel(Node root)
     {
-        var shadow = Place(root, "PanelShadow", 84, 736, 936, 380).AddComponent<Image>();
+        var shadow = Place(root, "PanelShadow", 84, 736, 936, 330).AddComponent<Image>();
         shadow.Color = Color.Black.WithAlpha(0.35f);
         shadow.CornerRadius = 40f;
         shadow.RaycastTarget = false;
 
-        var panelNode = Place(root, "Panel", 72, 716, 936, 380);
+        var panelNode = Place(root, "Panel", 72, 716, 936, 330);
         var panel = panelNode.AddComponent<Image>();
         panel.Color = TextOnDark;
         panel.GradientBottom = Color.FromHex("#E4E0F7");
@@ -139,7 +140,7 @@ internal static class ShowcaseScene
         panel.RaycastTarget = false;
 
         Label(Place(panelNode, "PanelTitle", 48, 30, 840, 80), "Today's cards", 64, true, TextOnLight);
-        var body = Label(Place(panelNode, "PanelBody", 48, 118, 840, 230),
+        var body = Label(Place(panelNode, "PanelBody", 48, 112, 840, 190),
             "Scratch to win up to <color=#E09A12>5,000</color> <sprite=1> or <color=#1E9E5A>$10.00</color> <sprite=0>. "
             + "Watch a <sprite=2> for more cards; collect <sprite=3> to cut open a gift. Prices: 2 × 0.50 € → ✓",
             44, false, TextOnLight, TextAlign.Left);
@@ -148,7 +149,7 @@ internal static class ShowcaseScene
 
     private static void AddLoadingBar(Node root, ShowcaseController controller)
     {
-        var trackNode = Place(root, "LoadingTrack", 120, 1170, 840, 72);
+        var trackNode = Place(root, "LoadingTrack", 120, 1100, 840, 72);
         var track = trackNode.AddComponent<Image>();
         track.Color = PanelDark;
         track.CornerRadius = 36f;
@@ -164,13 +165,13 @@ internal static class ShowcaseScene
         fill.FillOrigin = FillOrigin.Left;
         fill.RaycastTarget = false;
         controller.LoadingFill = fill;
-        controller.LoadingLabel = Label(Place(root, "LoadingLabel", 120, 1256, 840, 56), "", 32, false, Muted);
+        controller.LoadingLabel = Label(Place(root, "LoadingLabel", 120, 1180, 840, 56), "", 32, false, Muted);
     }
 
     private static void AddVolumeSlider(Node root, ShowcaseController controller)
     {
-        Label(Place(root, "VolumeLabel", 120, 1340, 220, 80), "Sound", 44, true, TextOnDark, TextAlign.Left);
-        var trackNode = Place(root, "VolumeSlider", 340, 1356, 620, 48);
+        Label(Place(root, "VolumeLabel", 120, 1252, 220, 80), "Sound", 44, true, TextOnDark, TextAlign.Left);
+        var trackNode = Place(root, "VolumeSlider", 340, 1268, 620, 48);
         var track = trackNode.AddComponent<Image>();
         track.Color = PanelDark;
         track.CornerRadius = 24f;
@@ -201,9 +202,24 @@ internal static class ShowcaseScene
         slider.OnValueChanged.AddListener(value => controller.Volume = value);
     }
 
+    private static void AddScratchPad(Node root)
+    {
+        var prizeNode = Place(root, "ScratchPrize", 120, 1360, 840, 140);
+        var prize = prizeNode.AddComponent<Image>();
+        prize.Color = GoldLight;
+        prize.GradientBottom = Gold;
+        prize.RaycastTarget = false;
+        Label(prizeNode.AddChild("Text"), "You won 250 <sprite=1> !", 56, true, TextOnLight, size: prizeNode.Size);
+
+        var foil = Place(prizeNode, "Foil", 0, 0, 840, 140);
+        foil.AddComponent<Image>();
+        foil.AddComponent<ShowcaseScratchPad>();
+        Label(foil.AddChild("Hint"), "Scratch here", 40, true, Color.FromHex("#5B6275").WithAlpha(0.8f), size: foil.Size);
+    }
+
     private static void AddButtons(Node root, ShowcaseController controller, SpriteSheet? icons)
     {
-        var collect = Place(root, "CollectButton", 100, 1500, 420, 150);
+        var collect = Place(root, "CollectButton", 100, 1560, 420, 150);
         var collectImage = collect.AddComponent<Image>();
         collectImage.Color = GoldLight;
         collectImage.GradientBottom = GoldShade;
@@ -212,7 +228,7 @@ internal static class ShowcaseScene
         Label(collect.AddChild("Label"), "Collect <sprite=1>", 56, true, TextOnLight, size: collect.Size);
         controller.CoinBurst = Burst(collect, icons, 1);
 
-        var add = Place(root, "DollarButton", 560, 1500, 420, 150);
+        var add = Place(root, "DollarButton", 560, 1560, 420, 150);
         var addImage = add.AddComponent<Image>();
         addImage.Color = Green.WithAlpha(0.12f);
         addImage.CornerRadius = 75f;

@@ -40,7 +40,7 @@ public static class PreloaderScene
         (nameof(AdsManager), n => n.AddComponent<AdsManager>()),
         (nameof(GoldenCardRewardBehavior), n => n.AddComponent<GoldenCardRewardBehavior>()),
         (nameof(LocalNotificationsManager), n => n.AddComponent<LocalNotificationsManager>()),
-        (nameof(PopupFactory), n => n.AddComponent<PopupFactory>()),
+        (nameof(PopupFactory), n => PopupFactoryContent.Install(n.AddComponent<PopupFactory>())),
         (nameof(RateManager), n => n.AddComponent<RateManager>()),
         (nameof(SoundManager), n => n.AddComponent<SoundManager>()),
         (nameof(TutorialManager), n => n.AddComponent<TutorialManager>()),
@@ -62,6 +62,7 @@ public static class PreloaderScene
             addService(i_scene.Root.AddChild(nodeName));
         }
         BuildSplash(i_scene.Root);
+        NoInternetListener.AddTo(i_scene.Root);
     }
 
     /// <summary>The splash: backdrop, a fan of cards behind the title, and the gold loading bar.</summary>

@@ -9,6 +9,10 @@ namespace ScratchCards.Game.Tests.Online;
 public sealed class OnlineManagerTests : IAsyncLifetime
 {
     private static readonly DateTimeOffset ServerNow = new(2030, 2, 3, 4, 5, 6, TimeSpan.Zero);
+
+    // Frames run on virtual time while a real answer takes real time, so on a busy machine an
+    // answer can arrive many virtual seconds later; the device clock is five years off the server's.
+    private const double MaxVirtualSecondsToAnswer = 120;
     private LoopbackGameServer _server = null!;
 
     public async Task InitializeAsync()
@@ -29,9 +33,9 @@ public sealed class OnlineManagerTests : IAsyncLifetime
         game.StepUntil(() => game.Has(OnlineState.ValidServerTime), what: "server time");
 
         Assert.Equal(TrackingManager.instance!.userId, game.Online.userId);
-        Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, 10);
+        Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, MaxVirtualSecondsToAnswer);
         // The offset is the device's time at the fetch minus the server's, and stays while the device clock runs on.
-        Assert.InRange((TimerUtility.serverTimeUtcOffset - (deviceStart - ServerNow.UtcDateTime)).TotalSeconds, 0, 10);
+        Assert.InRange((TimerUtility.serverTimeUtcOffset - (deviceStart - ServerNow.UtcDateTime)).TotalSeconds, 0, MaxVirtualSecondsToAnswer);
         game.StepUntil(() => game.Online.isInitialized, what: "start-up end");
         Assert.Equal(OnlineState.LoggedIn | OnlineState.ValidServerTime | OnlineState.ValidProfile, (OnlineState)game.Online.currentState);
         Assert.Equal(["LoggedIn", "ValidServerTime", "ValidProfile"], game.Online.StateNames());
@@ -55,7 +59,7 @@ public sealed class OnlineManagerTests : IAsyncLifetime
         game.StepUntil(() => game.Online.isInitialized, what: "start-up end");
 
         Assert.True(game.Has(OnlineState.ValidServerTime));
-        Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, 10);
+        Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, MaxVirtualSecondsToAnswer);
         game.StepUntil(() => game.Online.firebaseApi?.IsConfigRetrieved() == true || _server.CountReceived("config") > 0, what: "remote configuration");
     }
 
@@ -67,13 +71,12 @@ public sealed class OnlineManagerTests : IAsyncLifetime
 
         game.StepUntil(() => game.Has(OnlineState.ValidServerTime), maxFrames: 2400, what: "server time");
 
-        var sent = game.Web.Sent.Where(s => s.Request.Url.EndsWith("user/time", StringComparison.Ordinal)).Select(s => s.SentAt).ToList();
-        Assert.Equal(4, sent.Count);
-        var gaps = sent.Zip(sent.Skip(1), (a, b) => b - a).ToList();
-        Assert.InRange(gaps[0], 1.0, 1.5);
-        Assert.InRange(gaps[1], 3.0, 3.5);
-        Assert.InRange(gaps[2], 7.0, 7.5);
-        Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, 10);
+        var waits = game.Web.WaitsBetween("user/time");
+        Assert.Equal(3, waits.Count);
+        Assert.InRange(waits[0], 1.0, 1.3);
+        Assert.InRange(waits[1], 3.0, 3.3);
+        Assert.InRange(waits[2], 7.0, 7.3);
+        Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, MaxVirtualSecondsToAnswer);
     }
 
     [Fact]
@@ -93,7 +96,7 @@ public sealed class OnlineManagerTests : IAsyncLifetime
         game.StepUntil(() => game.Has(OnlineState.ValidServerTime), what: "server time after the return");
 
         Assert.Equal(2, game.TimeRequests);
-        Assert.InRange((TimerUtility.CurrentTime - ServerNow.AddHours(1).UtcDateTime).TotalSeconds, 0, 10);
+        Assert.InRange((TimerUtility.CurrentTime - ServerNow.AddHours(1).UtcDateTime).TotalSeconds, 0, MaxVirtualSecondsToAnswer);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ public sealed class RecordingWebRequests : IWebRequests, IDisposable
 
     public List<int> Statuses { get; } = [];
 
+    /// <summary>The game's real time when each answer reached the main thread, in answer order.</summary>
+    public List<(WebRequest Request, double AnsweredAt)> Answered { get; } = [];
+
     /// <summary>"send PATH" and "answer PATH" in the order they happened.</summary>
     public List<string> Events { get; } = [];
 
@@ -28,9 +31,18 @@ public sealed class RecordingWebRequests : IWebRequests, IDisposable
         lock (Events)
         {
             Statuses.Add(response.StatusCode);
+            Answered.Add((request, Runtime?.Time.RealtimeAsDouble ?? 0));
             Events.Add("answer " + path);
         }
         return response;
+    }
+
+    /// <summary>For each request after the first to a path: the wait from the previous answer to its send, in seconds.</summary>
+    public List<double> WaitsBetween(string pathEnd)
+    {
+        var sent = Sent.Where(s => s.Request.Url.EndsWith(pathEnd, StringComparison.Ordinal)).Select(s => s.SentAt).ToList();
+        var answered = Answered.Where(a => a.Request.Url.EndsWith(pathEnd, StringComparison.Ordinal)).Select(a => a.AnsweredAt).ToList();
+        return [.. sent.Skip(1).Select((sentAt, i) => sentAt - answered[i])];
     }
 
     public void Dispose() => _http.Dispose();

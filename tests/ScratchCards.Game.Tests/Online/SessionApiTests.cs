@@ -88,8 +88,9 @@ public sealed class SessionApiTests : IAsyncLifetime
         {
             Assert.Contains(_rig.Host.LogLines, l => l.EndsWith($"[Online] Request {n} is GET", StringComparison.Ordinal));
         }
-        var gaps = _rig.Web.Sent.Zip(_rig.Web.Sent.Skip(1), (a, b) => b.SentAt - a.SentAt).ToList();
-        Assert.All(gaps, gap => Assert.InRange(gap, 5.0, 5.5));
+        var waits = _rig.Web.WaitsBetween("user/time");
+        Assert.Equal(4, waits.Count);
+        Assert.All(waits, wait => Assert.InRange(wait, 5.0, 5.3));
     }
 
     [Fact]

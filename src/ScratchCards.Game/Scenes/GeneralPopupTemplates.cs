@@ -1,0 +1,132 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>The templates of the small general-purpose popups.</summary>
+public static class GeneralPopupTemplates
+{
+    private static readonly Vector2 MessagePanel = new(900f, 620f);
+    private static readonly Vector2 MessageArea = new(760f, 300f);
+
+    public static SimplePopupBehaviour Simple(Node i_parent)
+    {
+        var popup = PopupLook.Root<SimplePopupBehaviour>(i_parent, "SimplePopup");
+        var panel = PopupLook.Panel(popup, MessagePanel);
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -80f), MessageArea);
+        popup.okAction = PopupLook.Primary(panel, "Ok", "OK", new Vector2(0f, 190f));
+        PopupLook.Sound(popup.okAction, SoundType.PositiveClick);
+        PopupLook.Close(popup, panel);
+        return popup;
+    }
+
+    public static GenericPopupBehavior Generic(Node i_parent)
+    {
+        var popup = PopupLook.Root<GenericPopupBehavior>(i_parent, "GenericPopup");
+        var panel = PopupLook.Panel(popup, MessagePanel);
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -80f), MessageArea);
+        popup.noAction = PopupLook.Secondary(panel, "No", "No", new Vector2(-200f, 190f));
+        popup.yesAction = PopupLook.Primary(panel, "Yes", "Yes", new Vector2(200f, 190f));
+        PopupLook.Sound(popup.noAction, SoundType.NegativeClick);
+        PopupLook.Sound(popup.yesAction, SoundType.PositiveClick);
+        PopupLook.Close(popup, panel);
+        return popup;
+    }
+
+    public static BlockingPopupBehaviour Blocking(Node i_parent)
+    {
+        var popup = PopupLook.Root<BlockingPopupBehaviour>(i_parent, "BlockingPopup");
+        var panel = PopupLook.Panel(popup, new Vector2(860f, 420f));
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -50f), new Vector2(760f, 180f));
+        var dots = panel.AddChild("Dots");
+        dots.Position = new Vector2(0f, 110f);
+        dots.Size = new Vector2(240f, 60f);
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = SceneLook.AddPanel(dots, "Dot" + i, new Vector2((i - 1) * 80f, 0f), new Vector2(36f, 36f), SceneLook.Gold, SceneLook.GoldShade, 18f);
+            dot.Node.AddComponent<WaitingDot>().phase = i * 0.2f;
+        }
+        return popup;
+    }
+
+    public static DevelopPopupBehaviour Develop(Node i_parent)
+    {
+        var popup = PopupLook.Root<DevelopPopupBehaviour>(i_parent, "DevelopPopup");
+        var panel = PopupLook.Panel(popup, MessagePanel);
+        PopupLook.Title(panel, "Developer note", -210f).Color = Color.FromHex("#FF5A6E");
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -40f), new Vector2(760f, 220f));
+        popup.okAction = PopupLook.Primary(panel, "Ok", "OK", new Vector2(0f, 190f));
+        return popup;
+    }
+
+    public static NotEnoughDollarsPopupBehavior NotEnoughDollars(Node i_parent)
+    {
+        var popup = PopupLook.Root<NotEnoughDollarsPopupBehavior>(i_parent, "NotEnoughDollarsPopup");
+        var panel = PopupLook.Panel(popup, MessagePanel);
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -80f), MessageArea);
+        popup.adAction = PopupLook.Primary(panel, "Watch", "<sprite index=2> Watch", new Vector2(0f, 190f), new Vector2(420f, 130f));
+        PopupLook.Sound(popup.adAction, SoundType.PositiveClick);
+        PopupLook.Close(popup, panel);
+        return popup;
+    }
+
+    public static UnlockLastRowPopup UnlockLastRow(Node i_parent)
+    {
+        var popup = PopupLook.Root<UnlockLastRowPopup>(i_parent, "UnlockLastRowPopup");
+        var panel = PopupLook.Panel(popup, new Vector2(900f, 700f));
+        PopupLook.Title(panel, "Bonus row!", -230f);
+        PopupLook.Body(panel, "Description", new Vector2(0f, -60f), new Vector2(760f, 200f), "Watch a video to uncover the last row and its second prize.");
+        popup.yesAction = PopupLook.Secondary(panel, "Skip", "Skip", new Vector2(-200f, 220f));
+        popup.noAction = PopupLook.Primary(panel, "Unlock", "<sprite index=2> Unlock", new Vector2(200f, 220f));
+        PopupLook.Sound(popup.yesAction, SoundType.NegativeClick);
+        PopupLook.Sound(popup.noAction, SoundType.PositiveClick);
+        return popup;
+    }
+
+    public static WaitTimerPopupBehavior WaitTimer(Node i_parent)
+    {
+        var popup = PopupLook.Root<WaitTimerPopupBehavior>(i_parent, "WaitTimerPopup");
+        var panel = PopupLook.Panel(popup, new Vector2(900f, 560f));
+        PopupLook.Title(panel, "Out of cards", -180f);
+        // Dark strip so the yellow countdown reads on the light panel.
+        var inset = PopupLook.Inset(panel, "Countdown", new Vector2(0f, 60f), new Vector2(780f, 220f));
+        popup.description = SceneLook.AddText(inset.Node, "Description", "", Vector2.Zero, new Vector2(720f, 200f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+        popup.description.ShrinkToFit = true;
+        PopupLook.Close(popup, panel);
+        return popup;
+    }
+
+    public static AgeVerificationPopup AgeVerification(Node i_parent)
+    {
+        var popup = PopupLook.Root<AgeVerificationPopup>(i_parent, "AgeVerificationPopup");
+        var panel = PopupLook.Panel(popup, new Vector2(920f, 820f));
+        PopupLook.Title(panel, "Age check", -300f);
+        PopupLook.Body(panel, "Description", new Vector2(0f, -150f), new Vector2(780f, 160f), "This offer is only for players aged 18 or over.");
+        popup.over18CheckboxRef = Checkbox(panel, "Over18", "I am 18 or older", new Vector2(0f, 40f));
+        popup.cancelButton = PopupLook.Secondary(panel, "Cancel", "Cancel", new Vector2(-210f, 270f));
+        popup.continueButtonRef = PopupLook.Primary(panel, "Continue", "Continue", new Vector2(210f, 270f));
+        return popup;
+    }
+
+    /// <summary>A ticking box with its label; the whole row takes the tap.</summary>
+    private static Toggle Checkbox(Node i_panel, string i_name, string i_label, Vector2 i_position)
+    {
+        var row = i_panel.AddChild(i_name);
+        row.Position = i_position;
+        row.Size = new Vector2(700f, 140f);
+        var hit = row.AddComponent<ButtonNoGraphics>();
+        hit.RaycastTarget = true;
+        var box = SceneLook.AddPanel(row, "Box", new Vector2(-270f, 0f), new Vector2(100f, 100f), Color.White, Color.FromHex("#EEEAFB"), 22f);
+        box.OutlineWidth = 6f;
+        box.OutlineColor = PopupLook.SecondaryInk;
+        var check = SceneLook.AddPanel(box.Node, "Checkmark", Vector2.Zero, new Vector2(100f, 100f), Color.FromHex("#3DDC84"), Color.FromHex("#1E9E5A"), 22f);
+        SceneLook.AddText(check.Node, "Tick", "✓", new Vector2(0f, 2f), new Vector2(100f, 100f), 72f, true, Color.White);
+        var label = SceneLook.AddText(row, "Label", i_label, new Vector2(70f, 0f), new Vector2(520f, 100f), SceneLook.BodySize, true, PopupLook.TextOnLight);
+        label.Align = TextAlign.Left;
+        var toggle = row.AddComponent<Toggle>();
+        toggle.Checkmark = check.Node;
+        toggle.SetIsOnWithoutNotify(false);
+        return toggle;
+    }
+}

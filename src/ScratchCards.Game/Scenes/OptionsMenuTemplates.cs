@@ -1,0 +1,135 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>The options menu and the pages that open inside it.</summary>
+public static class OptionsMenuTemplates
+{
+    public static readonly Vector2 MenuPanel = new(940f, 1360f);
+    public static readonly Vector2 PageSize = new(860f, 1080f);
+
+    public static OptionsMenuBehavior OptionsMenu(Node i_parent)
+    {
+        var menu = PopupLook.Root<OptionsMenuBehavior>(i_parent, "OptionsMenu");
+        menu.overlayDismissesPopUp = true;
+        var panel = PopupLook.Panel(menu, MenuPanel);
+        PopupLook.Title(panel, "Options", -580f);
+        var inner = panel.AddChild("InnerSmallPanel");
+        inner.Position = new Vector2(0f, 80f);
+        inner.Size = PageSize;
+        menu.innerSmallPanel = inner;
+        (string Label, string Icon, Action Open)[] entries =
+        [
+            ("Redeem Coins", "<sprite index=1>", menu.RedeemCoins),
+            ("Redeem Dollars", "<sprite index=0>", menu.RedeemDollars),
+            ("Transactions", "", menu.ShowTransactions),
+            ("Settings", "", menu.ShowSettings),
+        ];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (label, icon, open) = entries[i];
+            var button = PopupLook.Pill(inner, label.Replace(" ", ""), (icon.Length > 0 ? $"{icon}  {label}" : label), new Vector2(0f, -330f + (i * 200f)),
+                new Vector2(720f, 150f), Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
+            button.OnClick.AddListener(open);
+        }
+        PopupLook.Close(menu, panel);
+        return menu;
+    }
+
+    public static OptionsSubmenu Submenu(Node i_parent)
+    {
+        var page = Page<OptionsSubmenu>(i_parent, "OptionsSubmenu", "");
+        page.title = page.mainPanel!.Find("Title")?.GetComponent<RichText>();
+        return page;
+    }
+
+    public static SettingsSubmenu Settings(Node i_parent)
+    {
+        var page = Page<SettingsSubmenu>(i_parent, "SettingsSubmenu", "Settings");
+        var panel = page.mainPanel!;
+        var row = panel.AddChild("SoundRow");
+        row.Position = new Vector2(0f, -250f);
+        row.Size = new Vector2(720f, 160f);
+        page.soundText = SceneLook.AddText(row, "SoundText", SettingsSubmenu.SoundOnText, new Vector2(-110f, 0f), new Vector2(460f, 120f), SceneLook.BodySize, true, PopupLook.TextOnLight);
+        page.soundText.Align = TextAlign.Left;
+        var track = SceneLook.AddPanel(row, "SoundButton", new Vector2(250f, 0f), new Vector2(200f, 110f), SceneLook.Gold, SceneLook.Gold, 55f);
+        track.RaycastTarget = true;
+        page.soundButton = track;
+        page.soundOnSprite = Knob(track.Node, "On", new Vector2(45f, 0f), "♪");
+        page.soundOffSprite = Knob(track.Node, "Off", new Vector2(-45f, 0f), "✕");
+        var soundSwitch = track.Node.AddComponent<Button>();
+        soundSwitch.TargetGraphic = track;
+        soundSwitch.OnClick.AddListener(page.TurnSoundOnOff);
+
+        (string Label, Action Open)[] links =
+        [
+            ("Contact Us", page.ContactUs),
+            ("Terms of Service", page.TermsOfService),
+            ("Privacy Policy", page.PrivacyPolicy),
+        ];
+        for (int i = 0; i < links.Length; i++)
+        {
+            var button = PopupLook.Secondary(panel, links[i].Label.Replace(" ", ""), links[i].Label, new Vector2(0f, -20f + (i * 180f)), new Vector2(620f, 140f));
+            button.OnClick.AddListener(links[i].Open);
+        }
+        return page;
+    }
+
+    public static RedeemCoinsSubmenu RedeemCoins(Node i_parent)
+    {
+        var page = Page<RedeemCoinsSubmenu>(i_parent, "RedeemCoinsSubmenu", "Redeem Coins");
+        Offer(page.mainPanel!, 0, "$5 Gift Card", "<sprite index=1> 5,000,000", true);
+        Offer(page.mainPanel!, 1, "$10 Gift Card", "<sprite index=1> 9,500,000", true);
+        Offer(page.mainPanel!, 2, "$25 Gift Card", "<sprite index=1> 22,000,000", true);
+        return page;
+    }
+
+    public static RedeemDollarsSubmenu RedeemDollars(Node i_parent)
+    {
+        var page = Page<RedeemDollarsSubmenu>(i_parent, "RedeemDollarsSubmenu", "Redeem Dollars");
+        Offer(page.mainPanel!, 0, "$100 Cash Out", "<sprite index=0> 100.00", false);
+        Offer(page.mainPanel!, 1, "$250 Cash Out", "<sprite index=0> 250.00", false);
+        Offer(page.mainPanel!, 2, "$500 Cash Out", "<sprite index=0> 500.00", false);
+        return page;
+    }
+
+    public static TransactionsSubmenu Transactions(Node i_parent)
+    {
+        var page = Page<TransactionsSubmenu>(i_parent, "TransactionsSubmenu", "Transactions");
+        var list = PopupLook.Inset(page.mainPanel!, "List", new Vector2(0f, 60f), new Vector2(720f, 700f));
+        SceneLook.AddText(list.Node, "Empty", "No transactions yet.\nRedeemed prizes show here.", Vector2.Zero, new Vector2(640f, 300f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+        return page;
+    }
+
+    /// <summary>A page filling the menu's inner panel, with its title and a close button.</summary>
+    private static T Page<T>(Node i_parent, string i_name, string i_title)
+        where T : BasePopup, new()
+    {
+        var page = PopupLook.Root<T>(i_parent, i_name, i_overlay: false);
+        var panel = PopupLook.Panel(page, PageSize);
+        PopupLook.Title(panel, i_title, -440f);
+        PopupLook.Close(page, panel);
+        return page;
+    }
+
+    private static Node Knob(Node i_track, string i_name, Vector2 i_position, string i_mark)
+    {
+        var knob = SceneLook.AddPanel(i_track, i_name, i_position, new Vector2(92f, 92f), Color.White, Color.FromHex("#E6E0F7"), 46f);
+        SceneLook.AddText(knob.Node, "Mark", i_mark, new Vector2(0f, 2f), new Vector2(92f, 92f), 48f, true, PopupLook.SecondaryInk);
+        return knob.Node;
+    }
+
+    private static void Offer(Node i_panel, int i_index, string i_name, string i_price, bool i_coins)
+    {
+        var card = PopupLook.Inset(i_panel, "Offer" + i_index, new Vector2(0f, -240f + (i_index * 260f)), new Vector2(740f, 220f));
+        var title = SceneLook.AddText(card.Node, "Name", i_name, new Vector2(-130f, -40f), new Vector2(440f, 80f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        title.Align = TextAlign.Left;
+        var price = SceneLook.AddText(card.Node, "Price", i_price, new Vector2(-130f, 40f), new Vector2(440f, 70f), SceneLook.BodySize, false, SceneLook.Gold);
+        price.Align = TextAlign.Left;
+        var redeem = PopupLook.Primary(card.Node, "Redeem", "Redeem", new Vector2(220f, 0f), new Vector2(240f, 130f));
+        var offer = card.Node.AddComponent<RedeemCard>();
+        redeem.OnClick.AddListener(() => offer.OnClick(i_coins));
+    }
+}

@@ -1,0 +1,59 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Monetisation;
+
+namespace ScratchCards.Game.Ui;
+
+/// <summary>
+/// The options menu behind the header's settings button, kept under the popup factory. Its four
+/// pages open inside <see cref="innerSmallPanel"/>; the bottom banner shows while it is open.
+/// </summary>
+public class OptionsMenuBehavior : BasePopup
+{
+    public Node? innerSmallPanel;
+
+    public override void Initialize(Canvas i_activeCanvas, Action? i_dismissAction, bool onlyHide)
+    {
+        base.Initialize(i_activeCanvas, i_dismissAction, onlyHide);
+        if (AdsManager.instance is { } ads && ads.GetBannerState() == BannerState.CanRequest)
+        {
+            ads.ShowBanner();
+        }
+    }
+
+    public override void DisableObject()
+    {
+        base.DisableObject();
+        // The main menu keeps its own banner up; on the card screen the banner was only for this menu.
+        if (Runtime.Scenes.ActiveScene.BuildIndex == (int)SceneIndex.Gameplay)
+        {
+            AdsManager.instance?.HideBanner();
+        }
+    }
+
+    public void RedeemCoins() => PopupFactory.instance?.ShowRedeemCoinsSubmenu(innerSmallPanel);
+
+    public void RedeemDollars() => PopupFactory.instance?.ShowRedeemDollarsSubmenu(innerSmallPanel);
+
+    public void ShowTransactions() => PopupFactory.instance?.ShowTransactionsSubmenu(innerSmallPanel);
+
+    public void ShowSettings() => PopupFactory.instance?.ShowSettingsSubmenu(innerSmallPanel);
+
+    /// <summary>A test hook of the menu's layout; it does nothing.</summary>
+    public void ShowAdTest()
+    {
+    }
+
+    protected override void CleanUp()
+    {
+        // Pages left open go with the menu, so it opens on its own page next time.
+        if (innerSmallPanel is null)
+        {
+            return;
+        }
+        foreach (var page in innerSmallPanel.GetComponentsInChildren<BasePopup>(includeInactive: true))
+        {
+            page.Node.Destroy();
+        }
+    }
+}

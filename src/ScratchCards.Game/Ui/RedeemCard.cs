@@ -1,0 +1,10 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Game.Ui;
+
+/// <summary>A redeem offer. Nothing can be redeemed yet: every offer answers that the balance is too small.</summary>
+public class RedeemCard : Component
+{
+    public void OnClick(bool coinsOrDollars) =>
+        PopupFactory.instance?.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(coinsOrDollars));
+}
