@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ScratchCards.Game.Gameplay;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace ScratchCards.Game.Gameplay;
 public sealed class ScratchBrush
 {
     private readonly float[] _strength;
-    private float _cachedScale = float.NaN;
+    private Vector2 _cachedScale = new(float.NaN);
     private ScaledBrush? _cached;
 
     private ScratchBrush(string name, int size, float[] strength)
@@ -45,26 +47,37 @@ public sealed class ScratchBrush
     }
 
     /// <summary>The brush resampled to <paramref name="scale"/> (at least 2 pixels wide).</summary>
-    public ScaledBrush AtScale(float scale)
+    public ScaledBrush AtScale(float scale) => AtScale(new Vector2(scale));
+
+    /// <summary>The brush resampled to a width and height scale (each side at least 2 pixels).</summary>
+    public ScaledBrush AtScale(Vector2 scale)
     {
         if (_cached is not null && _cachedScale == scale)
         {
             return _cached;
         }
-        var size = Math.Max(2, (int)MathF.Round(Size * scale));
-        var bytes = new byte[size * size];
-        for (var y = 0; y < size; y++)
+        var width = ScaledSide(scale.X);
+        var height = ScaledSide(scale.Y);
+        var bytes = new byte[width * height];
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < size; x++)
+            var sy = Math.Min(Size - 1, (int)((y + 0.5f) * Size / height));
+            for (var x = 0; x < width; x++)
             {
-                var sx = Math.Min(Size - 1, (int)((x + 0.5f) * Size / size));
-                var sy = Math.Min(Size - 1, (int)((y + 0.5f) * Size / size));
-                bytes[(y * size) + x] = (byte)MathF.Round(_strength[(sy * Size) + sx] * 255f);
+                var sx = Math.Min(Size - 1, (int)((x + 0.5f) * Size / width));
+                bytes[(y * width) + x] = (byte)MathF.Round(_strength[(sy * Size) + sx] * 255f);
             }
         }
         _cachedScale = scale;
-        _cached = new ScaledBrush(size, bytes);
+        _cached = new ScaledBrush(width, height, bytes);
         return _cached;
+    }
+
+    // A brush never shrinks below two pixels, and a scale that is not a number draws the brush at its own size.
+    private int ScaledSide(float scale)
+    {
+        var side = float.IsFinite(scale) ? MathF.Round(Size * MathF.Abs(scale)) : Size;
+        return (int)Math.Clamp(side, 2f, 4096f);
     }
 
     private static float Falloff(float distance, float hardness)

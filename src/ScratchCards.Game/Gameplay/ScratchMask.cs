@@ -54,13 +54,17 @@ public sealed class ScratchMask
     /// <summary>Stamps the brush centred on <paramref name="center"/> (mask pixels); returns whether anything changed.</summary>
     public bool Stamp(Vector2 center, ScaledBrush brush, ScratchMode mode)
     {
-        var size = brush.Size;
-        var left = (int)MathF.Floor(center.X - (size / 2f));
-        var top = (int)MathF.Floor(center.Y - (size / 2f));
+        if (!IsFinite(center))
+        {
+            return false;
+        }
+        var width = brush.Width;
+        var left = (int)MathF.Floor(center.X - (width / 2f));
+        var top = (int)MathF.Floor(center.Y - (brush.Height / 2f));
         var x0 = Math.Max(0, left);
         var y0 = Math.Max(0, top);
-        var x1 = Math.Min(Width, left + size);
-        var y1 = Math.Min(Height, top + size);
+        var x1 = Math.Min(Width, left + width);
+        var y1 = Math.Min(Height, top + brush.Height);
         if (x1 <= x0 || y1 <= y0)
         {
             return false;
@@ -72,7 +76,7 @@ public sealed class ScratchMask
         for (var y = y0; y < y1; y++)
         {
             var row = _coverage.AsSpan(y * Width, Width);
-            var brushRow = strength.Slice((y - top) * size, size);
+            var brushRow = strength.Slice((y - top) * width, width);
             for (var x = x0; x < x1; x++)
             {
                 var s = brushRow[x - left];
@@ -102,6 +106,10 @@ public sealed class ScratchMask
     /// </summary>
     public int Stroke(Vector2 from, Vector2 to, ScaledBrush brush, ScratchMode mode)
     {
+        if (!IsFinite(from) || !IsFinite(to))
+        {
+            return 0;
+        }
         var spacing = Math.Max(1f, brush.Size * 0.2f);
         var distance = Vector2.Distance(from, to);
         var steps = Math.Max(1, (int)MathF.Ceiling(distance / spacing));
@@ -127,18 +135,29 @@ public sealed class ScratchMask
         return sum / (255.0 * _coverage.Length);
     }
 
-    /// <summary>Writes the coverage of <paramref name="region"/> as the alpha channel of a width × height RGBA8 image.</summary>
-    public void WriteAlpha(Span<byte> rgba, MaskRegion region)
+    /// <summary>Marks the whole mask changed, so the next upload rewrites all of it.</summary>
+    public void MarkAllDirty() => _dirty = new MaskRegion(0, 0, Width, Height);
+
+    /// <summary>
+    /// Writes the coverage of <paramref name="region"/> as the alpha channel of a width × height RGBA8 image,
+    /// multiplied by <paramref name="shape"/> (one opacity per pixel) when one is given.
+    /// </summary>
+    public void WriteAlpha(Span<byte> rgba, MaskRegion region, ReadOnlySpan<byte> shape = default)
     {
+        var shaped = !shape.IsEmpty;
         for (var y = region.Y; y < region.Bottom; y++)
         {
             var offset = y * Width;
             for (var x = region.X; x < region.Right; x++)
             {
-                rgba[((offset + x) * 4) + 3] = _coverage[offset + x];
+                var p = offset + x;
+                var coverage = _coverage[p];
+                rgba[(p * 4) + 3] = shaped ? (byte)(((coverage * shape[p]) + 127) / 255) : coverage;
             }
         }
     }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     private void FillAll(byte value)
     {
