@@ -80,9 +80,10 @@ internal sealed class ShowcaseController : Component
 
     private void PlayClick(Button button)
     {
-        if (Sounds is not null)
+        // The click event is static: a showcase whose runtime is gone must not answer it.
+        if (Sounds is not null && Node.Runtime is { } runtime)
         {
-            Runtime.Audio.Play(Sounds.Click, Volume * 0.7f);
+            runtime.Audio.Play(Sounds.Click, Volume * 0.7f);
         }
     }
 

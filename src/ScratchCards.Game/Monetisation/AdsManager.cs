@@ -17,4 +17,13 @@ public class AdsManager : PersistentSingleton<AdsManager>
     public void HideBanner()
     {
     }
+
+    // The requests the card screens make; the ads work gives them the ad network. Until then nothing
+    // has an ad ready, so every request is refused and no callback follows.
+
+    /// <summary>Asks for a rewarded video; true means the closed callback follows (the rewarded one before or after it).</summary>
+    public bool RequestRewardedAd(Action i_adClosedCallback, Action i_adRewardedCallback) => false;
+
+    /// <summary>Asks for an interstitial; true means the finished callback comes once.</summary>
+    public bool RequestInterstial(Action i_onVideoFinished) => false;
 }

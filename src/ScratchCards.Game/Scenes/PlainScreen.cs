@@ -1,12 +1,11 @@
 using System.Numerics;
 using ScratchCards.Engine;
-using ScratchCards.Game.Core;
 
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// A scene that is only its backdrop and title for now. On a feature screen, Escape leaves it
-/// through the scene stack, as the header's back button will.
+/// A scene that is only its backdrop, header and title for now. On a feature screen the header's
+/// back button (and Escape) leaves it through the scene stack.
 /// </summary>
 public class PlainScreen : Component
 {
@@ -16,14 +15,7 @@ public class PlainScreen : Component
     {
         var backdrop = SceneLook.AddBackdrop(i_scene.Root, i_scene.Name);
         SceneLook.AddText(backdrop, "Title", i_title, new Vector2(0f, -600f), new Vector2(960f, 160f), SceneLook.TitleSize, true, SceneLook.TextOnDark);
+        MenuHeaderContent.Build(backdrop, i_backLeavesScene);
         backdrop.AddComponent<PlainScreen>().backLeavesScene = i_backLeavesScene;
-    }
-
-    protected override void Update()
-    {
-        if (backLeavesScene && Runtime.Input.GetKeyDown(Key.Escape) && RuntimeSceneManager.exists)
-        {
-            RuntimeSceneManager.instance!.Pop();
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Save;
@@ -41,6 +42,9 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public OptionsMenuBehavior? OptionsMenuRef;
 
     public AgeVerificationPopup? ageVerificationPopup;
+
+    /// <summary>The results popup of a card, kept under the factory.</summary>
+    public VictoryPopupBehaviour? VictoryPopup2Ref;
 
     private TaskHandle? _winJingle;
 
@@ -203,6 +207,33 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
     /// again while it plays starts it over.
     /// </summary>
+    /// <summary>
+    /// The results of a card: fills the breakdown and counts the win up. OK runs the first-time prompts and
+    /// <paramref name="onOkAction"/> (when given), then closes; the popup is kept for the next card.
+    /// </summary>
+    public VictoryPopupBehaviour? ShowVictoryPopup_Updated(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue,
+        int _lastRowRT, int coins, int dollars, bool cents, Action? onOkAction)
+    {
+        var popup = Activate(VictoryPopup2Ref);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, true);
+        popup.SetRewardData(_bsCoin, _bsDollars, _coinM, _bnsPrize, _lastRowValue, _lastRowRT, coins, dollars, cents);
+        if (popup.okAction is { } ok && onOkAction is not null)
+        {
+            ok.OnClick.AddListener(() =>
+            {
+                RunFirstTimePrompts();
+                onOkAction();
+            });
+        }
+        Wire(popup.okAction, null, popup);
+        StartWinJingle();
+        return popup;
+    }
+
     public void StartWinJingle()
     {
         StopTask(_winJingle);

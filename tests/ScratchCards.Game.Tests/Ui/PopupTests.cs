@@ -9,7 +9,7 @@ namespace ScratchCards.Game.Tests.Ui;
 /// <summary>The general popups on the real game, tapped as a player would.</summary>
 public class PopupTests
 {
-    private static GameSession Menu() => new GameSession().BootToMainMenu();
+    private static GameSession Menu() => new GameSession().BootToUsableMenu();
 
     private static PopupFactory Factory => PopupFactory.instance!;
 

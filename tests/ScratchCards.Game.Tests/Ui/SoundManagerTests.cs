@@ -108,6 +108,7 @@ public class SoundManagerTests
     public void TheWinJinglePlaysTheFanfareThenThirtyRisingCoins()
     {
         using var game = Booted();
+        game.BootToMainMenu().Host.StepSeconds(MainMenu_Manager.WarmUpDelay + 0.5f);
         var audio = (NullAudio)game.Runtime.Audio;
         int before = audio.PlayCount;
 

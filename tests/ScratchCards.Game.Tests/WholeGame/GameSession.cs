@@ -1,8 +1,8 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Platform;
-using ScratchCards.Platform;
 using ScratchCards.Game.Scenes;
+using ScratchCards.Platform;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 

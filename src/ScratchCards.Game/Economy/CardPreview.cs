@@ -1,0 +1,409 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Economy;
+
+/// <summary>
+/// A tier tile of the main menu: the tier's artwork, the cards left and overlays for locked, freshly unlocked
+/// and empty. Tapping an open tile plays a card of the tier; tapping an empty one shows the wait or offers a
+/// refill by rewarded ad or by dollars.
+/// </summary>
+public sealed class CardPreview : Component
+{
+    public const string adGamePlacement = "extra_cards";
+    public const string SkipVideoQuestion = "Do you want to skip the video for <sprite=0>{0}?";
+    public const string AdErrorTitle = "Error";
+    public const string AdErrorMessage = "Error showing Ad";
+    public const string AdLoadingMessage = "Please wait for the ad to be loaded...";
+
+    public RichText? cardsLeft;
+    public Node? lockedOverlay;
+    public CardTierTypeEnum tierType = CardTierTypeEnum.Tier1;
+    public bool locksWhenNoCardsAvailable = true;
+    public int nCards;
+    public Node? adSymbol;
+    public RichText? timer;
+    public bool isLocked = true;
+    public Button? _cardInterractableButton;
+    public int _cardsToUnlock;
+    public Node? _progressOverlay;
+    public Node? _lockedOverlay;
+    public Node? _freshlyUnlockedOverlay;
+    public RichText? _cardsLeftLabel;
+    public Image? _fadeDarkOverlay;
+    public int _buttonID;
+    public TileUnlockAnimator? unlockAnimator;
+    public string animParamName = "anim";
+
+    public BlockingPopupBehaviour? adBlockingPopup;
+    public TaskHandle? refreshTask;
+    private double _adStartedAt;
+    private bool _doScale;
+    private bool blowUpText;
+    private TaskHandle? _buttonTask;
+    private Tween? _labelPulse;
+
+    public CardTierTypeEnum TierType => tierType;
+
+    private static ProgressManager Progress => ProgressManager.instance!;
+
+    private static CardProgressManager Tiers => CardProgressManager.instance!;
+
+    private bool AnimationPlayed =>
+        _buttonID >= 0 && _buttonID < Progress._buttonAnimationPlayed.Count && Progress._buttonAnimationPlayed[_buttonID];
+
+    protected override void OnEnable()
+    {
+        GlobalCallbacks.OnCardsHaveRefreshed.Register(OnCardTierRefreshed);
+    }
+
+    protected override void OnDisable()
+    {
+        GlobalCallbacks.OnCardsHaveRefreshed.Unregister(OnCardTierRefreshed);
+    }
+
+    protected override void Start()
+    {
+        StartTask(FirstUpdate());
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.U) && _freshlyUnlockedOverlay != null)
+        {
+            _freshlyUnlockedOverlay.SetActive(true);
+            _lockedOverlay?.SetActive(false);
+            PlayUnlockAnimation();
+        }
+    }
+
+    public void OnCardTierRefreshed(CardTierTypeEnum i_tierType)
+    {
+        if (i_tierType == tierType)
+        {
+            UpdateCards();
+        }
+    }
+
+    private IEnumerator FirstUpdate()
+    {
+        yield return new WaitUntil(() => SaveManager.exists);
+        yield return new WaitUntil(() => ProgressManager.instance is { isLoaded: true });
+        if (AnimationPlayed)
+        {
+            _progressOverlay?.SetActive(false);
+        }
+
+        yield return new WaitUntil(() => CardProgressManager.instance is { isDataLoaded: true });
+        UpdateCards();
+    }
+
+    public void UpdateCards()
+    {
+        nCards = Tiers.GetAvailableCards(tierType);
+        if (!AnimationPlayed)
+        {
+            SetPlayable(false);
+        }
+
+        _cardsToUnlock = Tiers.GetCardsNeedToUnlock(tierType);
+        if (_cardsLeftLabel != null)
+        {
+            _cardsLeftLabel.Text = "Scratch " + Progress._cardsPlayed.ToString(CultureInfo.InvariantCulture) + "/"
+                + _cardsToUnlock.ToString(CultureInfo.InvariantCulture) + "\n to unlock";
+        }
+
+        if (_freshlyUnlockedOverlay != null)
+        {
+            StopTask(_buttonTask);
+            _buttonTask = StartTask(ButtonTask());
+        }
+        else
+        {
+            ButtonUpdate();
+        }
+
+        if (AnimationPlayed)
+        {
+            _progressOverlay?.SetActive(false);
+        }
+
+        ApplyUnlockAllOverride();
+        UpdateEmptyState();
+        if (cardsLeft != null)
+        {
+            cardsLeft.Text = nCards.ToString(CultureInfo.InvariantCulture) + " cards";
+        }
+    }
+
+    private void UpdateEmptyState()
+    {
+        if (!locksWhenNoCardsAvailable || nCards != 0)
+        {
+            lockedOverlay?.SetActive(false);
+            return;
+        }
+
+        lockedOverlay?.SetActive(true);
+        if (Tiers.HasRefreshTimer(tierType))
+        {
+            adSymbol?.SetActive(false);
+            timer?.Node.SetActive(true);
+            StopTask(refreshTask);
+            refreshTask = StartTask(Countdown());
+        }
+        else if (Tiers.CanWatchAdToRefresh(tierType))
+        {
+            adSymbol?.SetActive(true);
+            timer?.Node.SetActive(false);
+        }
+    }
+
+    private void ApplyUnlockAllOverride()
+    {
+        if (!Progress.unlockAllTiers)
+        {
+            return;
+        }
+
+        isLocked = false;
+        if (_progressOverlay != null)
+        {
+            _progressOverlay.SetActive(false);
+            _lockedOverlay?.SetActive(false);
+            _freshlyUnlockedOverlay?.SetActive(false);
+            SetPlayable(true);
+        }
+    }
+
+    private IEnumerator ButtonTask()
+    {
+        if (!_doScale)
+        {
+            if (Progress._cardsPlayed >= _cardsToUnlock && !AnimationPlayed && _freshlyUnlockedOverlay != null)
+            {
+                StartLabelPulse();
+                _lockedOverlay?.SetActive(false);
+            }
+
+            _doScale = true;
+        }
+
+        yield return new WaitForSeconds(2.5f);
+        ButtonUpdate();
+    }
+
+    private void ButtonUpdate()
+    {
+        if (Progress._cardsPlayed < _cardsToUnlock)
+        {
+            isLocked = true;
+            _progressOverlay?.SetActive(true);
+            _lockedOverlay?.SetActive(true);
+        }
+        else
+        {
+            isLocked = false;
+            if (AnimationPlayed)
+            {
+                _progressOverlay?.SetActive(false);
+                unlockAnimator?.Node.SetActive(false);
+            }
+            else if (_freshlyUnlockedOverlay != null)
+            {
+                _freshlyUnlockedOverlay.SetActive(true);
+                _lockedOverlay?.SetActive(false);
+                PlayUnlockAnimation();
+            }
+        }
+
+        SetPlayable(!isLocked);
+        ApplyUnlockAllOverride();
+    }
+
+    /// <summary>Plays the unlock animation and remembers (in the save) that it has played.</summary>
+    public void PlayUnlockAnimation()
+    {
+        unlockAnimator ??= Node.GetComponentInChildren<TileUnlockAnimator>(includeInactive: true);
+        if (unlockAnimator != null)
+        {
+            unlockAnimator.Node.SetActive(true);
+            unlockAnimator.Enabled = true;
+            unlockAnimator.SetTrigger(animParamName, this);
+        }
+
+        if (_buttonID >= 0 && _buttonID < Progress._buttonAnimationPlayed.Count)
+        {
+            Progress._buttonAnimationPlayed[_buttonID] = true;
+            SaveManager.instance?.RequestSave();
+        }
+        else
+        {
+            Runtime.Log.Error($"Tier tile {_buttonID} has no unlock-animation flag; the list holds {Progress._buttonAnimationPlayed.Count}.");
+        }
+    }
+
+    /// <summary>Started by the unlock animation: the label flies off and the darkening goes.</summary>
+    public IEnumerator AnimationUnlockStep1()
+    {
+        yield return new WaitForSeconds(0.45f);
+        BlowUpText();
+        AnimStep2();
+    }
+
+    public void AnimStep2() => _fadeDarkOverlay?.Node.SetActive(false);
+
+    public void BlowUpText()
+    {
+        blowUpText = true;
+        _labelPulse?.Kill();
+        if (_cardsLeftLabel != null)
+        {
+            var node = _cardsLeftLabel.Node;
+            node.Jump(node.Position + new Vector2(1000f, 0f), 24f, 2, 0.7f);
+        }
+    }
+
+    private void StartLabelPulse()
+    {
+        if (blowUpText || _cardsLeftLabel == null)
+        {
+            return;
+        }
+
+        var node = _cardsLeftLabel.Node;
+        _labelPulse = node.ScaleTo(1.2f, 0.25f).OnComplete(() =>
+        {
+            if (!blowUpText && !IsDestroyed)
+            {
+                _labelPulse = node.ScaleTo(0.9f, 0.25f).OnComplete(StartLabelPulse);
+            }
+        });
+    }
+
+    private void SetPlayable(bool i_playable)
+    {
+        if (_cardInterractableButton != null)
+        {
+            _cardInterractableButton.Interactable = i_playable;
+        }
+    }
+
+    private IEnumerator Countdown()
+    {
+        var refillAt = Tiers.GetNextRefreshDate(tierType);
+        while (true)
+        {
+            var remaining = (long)(refillAt - TimerUtility.CurrentTime).TotalSeconds;
+            if (remaining <= 0)
+            {
+                refreshTask = null;
+                UpdateCards();
+                yield break;
+            }
+
+            if (timer != null)
+            {
+                timer.Text = TimerUtility.FormatSeconds(remaining, false);
+            }
+
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    /// <summary>The tile's play button: a card of this tier.</summary>
+    public void OnCardAction()
+    {
+        TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
+        Progress.SetActiveCardType(tierType);
+        SoundManager.instance?.PlaySound(SoundType.PositiveClick);
+        RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
+    }
+
+    /// <summary>The empty tile: the wait, or a refill by dollars or by rewarded ad.</summary>
+    public void UnlockCardTier()
+    {
+        SoundManager.instance?.PlaySound(SoundType.NeutralClick);
+        if (Tiers.HasRefreshTimer(tierType))
+        {
+            PopupFactory.instance?.ShowWaitTimerPopup(Tiers.GetNextRefreshDate(tierType));
+            return;
+        }
+
+        if (!Tiers.CanWatchAdToRefresh(tierType))
+        {
+            return;
+        }
+
+        var cost = Tiers.DollarCostToRefresh(tierType);
+        if (Tiers.CanSpendDollarsToRefresh(tierType) && Dollars() >= cost)
+        {
+            var question = string.Format(CultureInfo.InvariantCulture, SkipVideoQuestion, cost);
+            // The ads work brings the pre-video question; until then the general yes/no popup asks it.
+            PopupFactory.instance?.ShowGenericPopup(null, question, PayWithDollars, WatchAd);
+            return;
+        }
+
+        WatchAd();
+    }
+
+    private static double Dollars() => InventoryManager.instance is { isLoaded: true } inventory ? inventory.Dollars.Get() : 0;
+
+    private void PayWithDollars()
+    {
+        var cost = Tiers.DollarCostToRefresh(tierType);
+        var inventory = InventoryManager.instance;
+        if (inventory is not { isLoaded: true } || inventory.Dollars.Get() < cost)
+        {
+            PopupFactory.instance?.ShowNotEnoughDollars(WatchAd, null);
+            return;
+        }
+
+        inventory.Dollars = new ProtectedDouble(inventory.Dollars.Get() - cost);
+        Refill();
+    }
+
+    private void WatchAd()
+    {
+        var tracking = TrackingManager.instance;
+        tracking?.TrackAdRewardedClickEvent(adGamePlacement);
+        var accepted = AdsManager.instance?.RequestRewardedAd(OnAdClosed, OnAdRewarded) == true;
+        if (!accepted)
+        {
+            PopupFactory.instance?.ShowSimplePopup(AdErrorTitle, AdErrorMessage);
+            return;
+        }
+
+        tracking?.TrackAdRewardedShowEvent(adGamePlacement);
+        adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
+        _adStartedAt = Runtime.Time.RealtimeAsDouble;
+    }
+
+    private long AdMilliseconds() => (long)((Runtime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+
+    private void OnAdClosed()
+    {
+        adBlockingPopup?.Close();
+        adBlockingPopup = null;
+        TrackingManager.instance?.TrackAdRewardedStopEvent(adGamePlacement, AdMilliseconds());
+    }
+
+    private void OnAdRewarded()
+    {
+        TrackingManager.instance?.TrackAdRewardedFinishedEvent(adGamePlacement, AdMilliseconds());
+        Refill();
+    }
+
+    private void Refill()
+    {
+        Tiers.ResetTier(tierType);
+        UpdateCards();
+        OnCardAction();
+    }
+}

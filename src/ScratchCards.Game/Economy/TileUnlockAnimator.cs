@@ -1,0 +1,31 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Game.Economy;
+
+/// <summary>
+/// The unlock animation of a tier tile: the padlock shakes, pops and fades away; partway through it starts
+/// the tile's own unlock steps (the label flies off, the darkening goes).
+/// </summary>
+public sealed class TileUnlockAnimator : Component
+{
+    /// <summary>The padlock that shakes and pops; this node when not set.</summary>
+    public Node? _lock;
+
+    public bool hasPlayed;
+
+    public void SetTrigger(string i_trigger, CardPreview i_preview)
+    {
+        hasPlayed = true;
+        var padlock = _lock ?? Node;
+        padlock.ShakePosition(0.35f, 18f);
+        padlock.ScaleTo(1.3f, 0.3f).SetDelay(0.3f).OnComplete(() =>
+        {
+            if (!padlock.IsDestroyed)
+            {
+                padlock.ScaleTo(0f, 0.25f);
+                padlock.FadeTo(0f, 0.25f);
+            }
+        });
+        i_preview.StartTask(i_preview.AnimationUnlockStep1());
+    }
+}

@@ -1,0 +1,341 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Gameplay;
+
+/// <summary>
+/// The results of a card: the breakdown (base prize, multiplier, bonus, last row), the won amount counted up
+/// on a big number, then the credit to the inventory and the main panel with OK.
+/// </summary>
+public sealed class VictoryPopupBehaviour : BasePopup
+{
+    public const string CoinIcon = "<sprite index=1>";
+    public const string DollarIcon = "<sprite index=0>";
+
+    public Button? okAction;
+    public Node? _buttonObject;
+    public RichText? rewardText;
+    public RichText? _baseCoinText;
+    public RichText? _baseDollarsText;
+    public RichText? _bonusPrize;
+    public RichText? _multiplierText;
+    public RichText? _lastRowLabelText;
+    public RichText? _lastRowText;
+    public RichText? _rewardCoinText;
+    public RichText? _rewardDollarText;
+    public RichText? _bigwinValue;
+    public Node? _bigWinLogo;
+    public RichText? _bigWinText;
+    public List<string> _bigWinTextBasedOnSum = new() { "YOU WON!" };
+    public Node? _star1;
+    public Node? _star2;
+    public Node? _youWonGroup;
+    public Node? _coinMultiplierGroup;
+    public Node? _bonusPrizeGroup;
+    public Node? _lastRowGroup;
+    public Node? _bigWinOverlay;
+    public Image? _transparencyDarkOverlay;
+    public Color _transparencyOverlayCollor;
+    public Node? _scissorHolder;
+
+    /// <summary>The size of a coin win: 0 normal, 1 big, 2 huge.</summary>
+    public List<Node> activeWinObjects = new();
+
+    public int _nrCoinReward;
+    public int _nrDollarReward;
+    public int _nrCoinMultiplier;
+    public int _maxCoins;
+    public int _maxDollars;
+    public bool isCents;
+    public long _origMaxRewardCoin;
+    public double _origMaxRewardDollars;
+
+    public bool stopBouncing;
+    public VictoryPanelDisplayType displayTypePopup = VictoryPanelDisplayType.both;
+    public float _spawnParticlesDelay = 2.5f;
+    public float _dollarIncrementValue = 0.24f;
+    public float _dollarDelayBeforeIncrementing = 0.1f;
+    public float _coinIncrementValue = 0.4f;
+    public float _coinDelayBeforeIncrementing = 0.1f;
+
+    private TaskHandle? _rewardTask;
+
+    /// <summary>True once this showing has credited its win.</summary>
+    public bool HasCredited { get; private set; }
+
+    protected override void OnEnable()
+    {
+        DelayEnableButton(okAction);
+        stopBouncing = false;
+        isCents = false;
+        HasCredited = false;
+        if (_bigwinValue != null)
+        {
+            _bigwinValue.Text = "0";
+            _bigwinValue.Node.SetActive(true);
+            _bigWinLogo?.SetActive(true);
+        }
+
+        if (_transparencyDarkOverlay != null)
+        {
+            _transparencyOverlayCollor = _transparencyDarkOverlay.Color;
+        }
+
+        var drop = CsvLoadingManager.instance?.surpriseGiftParams.scissorDropNrCard ?? 0;
+        var played = ProgressManager.instance?._cardsPlayed ?? 1;
+        _scissorHolder?.SetActive(drop > 0 && played % drop == 0);
+    }
+
+    protected override void OnDisable()
+    {
+        mainPanel?.SetActive(false);
+        _bigwinValue?.Node.SetActive(false);
+        _bigWinLogo?.SetActive(false);
+        _scissorHolder?.SetActive(false);
+    }
+
+    protected override void CleanUp() => okAction?.OnClick.RemoveAllListeners();
+
+    /// <summary>Fills the breakdown and starts counting; <paramref name="dollars"/> is in cents when <paramref name="cents"/>.</summary>
+    public void SetRewardData(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue, int _lastRowRT, int coins, int dollars, bool cents)
+    {
+        SetText(_baseCoinText, CoinIcon + Whole(_bsCoin));
+        SetText(_baseDollarsText, DollarIcon + Whole(_bsDollars));
+        SetText(_multiplierText, Whole(_coinM) + "x");
+        SetText(_bonusPrize, Whole(_bnsPrize) + "%");
+        SetText(_lastRowText, "<sprite index=" + Whole(_lastRowRT) + "> " + Whole(_lastRowValue));
+        SetText(_rewardCoinText, CoinIcon + " " + Whole(_bsCoin));
+        if (cents)
+        {
+            var amount = Decimal(_bsDollars / 100.0);
+            SetText(_rewardDollarText, DollarIcon + " " + amount);
+            SetText(_baseDollarsText, DollarIcon + amount);
+        }
+        else
+        {
+            SetText(_rewardDollarText, DollarIcon + " " + Whole(_bsDollars));
+        }
+
+        _nrCoinReward = _bsCoin;
+        _nrDollarReward = _bsDollars;
+        _nrCoinMultiplier = _coinM;
+        isCents = cents;
+        _maxCoins = coins;
+        _maxDollars = dollars;
+        var showLastRow = _lastRowValue is not (0 or 1);
+        _lastRowLabelText?.Node.SetActive(showLastRow);
+        _lastRowText?.Node.SetActive(showLastRow);
+        _lastRowGroup?.SetActive(showLastRow);
+        _coinMultiplierGroup?.SetActive(_coinM > 1);
+        _bonusPrizeGroup?.SetActive(_bnsPrize > 0);
+        HasCredited = false;
+        StopTask(_rewardTask);
+        _rewardTask = StartTask(RewardTask());
+    }
+
+    public void ShowRewardPanel(VictoryPanelDisplayType _displayType)
+    {
+        displayTypePopup = _displayType;
+        if (_displayType == VictoryPanelDisplayType.onlyPopUp)
+        {
+            stopBouncing = true;
+            _bigwinValue?.Node.SetActive(false);
+            _bigWinLogo?.SetActive(false);
+            _star1?.SetActive(false);
+            _star2?.SetActive(false);
+        }
+    }
+
+    /// <summary>The simple form: one amount, no counting, no credit.</summary>
+    public void SetReward(int coins, int dollars)
+    {
+        SetText(rewardText, coins > 0 ? CoinIcon + Whole(coins) : DollarIcon + Whole(dollars));
+    }
+
+    public IEnumerator ResetButtonScale()
+    {
+        yield return new WaitForSeconds(2f);
+        _buttonObject?.SetActive(false);
+    }
+
+    public void OnYouWonGroupScaleComplete()
+    {
+        _transparencyDarkOverlay?.FadeTo(0f, 1f);
+        _youWonGroup?.ScaleTo(1f, 1f);
+    }
+
+    private IEnumerator RewardTask()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (displayTypePopup == VictoryPanelDisplayType.onlyPopUp)
+        {
+            ComputeTargets();
+            yield return Credit();
+            yield break;
+        }
+
+        SetText(_rewardCoinText, CoinIcon + " " + Whole(_maxCoins));
+        SetText(_rewardDollarText, DollarIcon + " " + (isCents ? Decimal(_maxDollars / 100.0) : Whole(_maxDollars)));
+        _bigWinLogo?.ScaleTo(1f, 0.25f);
+        yield return new WaitForSeconds(0.5f);
+        ComputeTargets();
+        ShowWinObject(0);
+        if (_maxDollars > 0)
+        {
+            yield return CountDollars();
+        }
+        else if (_maxCoins > 0)
+        {
+            yield return CountCoins();
+        }
+
+        stopBouncing = true;
+        var credit = displayTypePopup == VictoryPanelDisplayType.both;
+        if (_bigwinValue == null)
+        {
+            if (credit)
+            {
+                yield return Credit();
+            }
+
+            yield break;
+        }
+
+        var pulse = _bigwinValue.Node.PunchScale(new Vector2(0.2f, 0.2f), 2f, 1, 1f);
+        yield return pulse.WaitForCompletion();
+        if (credit)
+        {
+            yield return Credit();
+        }
+    }
+
+    private IEnumerator CountDollars()
+    {
+        float c = 0f;
+        if (isCents)
+        {
+            do
+            {
+                SetBigNumber(DollarIcon, (c / 100f).ToString("F2", CultureInfo.InvariantCulture));
+                c += _dollarIncrementValue;
+                yield return null;
+            }
+            while (c <= _maxDollars);
+
+            SetBigNumber(DollarIcon, (_maxDollars / 100.0).ToString("F2", CultureInfo.InvariantCulture));
+            yield break;
+        }
+
+        do
+        {
+            SetBigNumber(DollarIcon, c.ToString("F2", CultureInfo.InvariantCulture));
+            c += _dollarIncrementValue;
+            yield return new WaitForSeconds(_dollarDelayBeforeIncrementing);
+        }
+        while (c <= _maxDollars);
+
+        SetBigNumber(DollarIcon, Whole(_maxDollars));
+    }
+
+    private IEnumerator CountCoins()
+    {
+        float c = 0f;
+        var step = _coinIncrementValue + (_maxCoins / 30);
+        do
+        {
+            SetBigNumber(CoinIcon, Whole((int)c));
+            if (c > 4999f)
+            {
+                ShowWinObject(2);
+            }
+            else if (c > 1500f)
+            {
+                ShowWinObject(1);
+            }
+
+            c += step;
+            yield return new WaitForSeconds(_coinDelayBeforeIncrementing);
+        }
+        while (c <= _maxCoins);
+
+        SetBigNumber(CoinIcon, Whole(_maxCoins));
+    }
+
+    private void ComputeTargets()
+    {
+        var inventory = InventoryManager.instance;
+        var coins = inventory is { isLoaded: true } ? inventory.Coins.Get() : 0;
+        var dollars = inventory is { isLoaded: true } ? inventory.Dollars.Get() : 0;
+        _origMaxRewardCoin = coins + _maxCoins;
+        _origMaxRewardDollars = dollars + (isCents ? _maxDollars / 100.0 : _maxDollars);
+    }
+
+    /// <summary>Sets the balances to the targets taken when counting began, so a win is paid once per showing.</summary>
+    private IEnumerator Credit()
+    {
+        if (InventoryManager.instance is { isLoaded: true } inventory && !HasCredited)
+        {
+            HasCredited = true;
+            if (inventory.Coins.Get() != _origMaxRewardCoin)
+            {
+                inventory.Coins = new ProtectedLong(_origMaxRewardCoin);
+            }
+
+            if (Math.Abs(inventory.Dollars.Get() - _origMaxRewardDollars) > 1e-9)
+            {
+                inventory.Dollars = new ProtectedDouble(_origMaxRewardDollars);
+            }
+
+            Save.SaveManager.instance?.RequestSave();
+        }
+
+        yield return new WaitForSeconds(0.25f);
+        stopBouncing = true;
+        _bigwinValue?.Node.SetActive(false);
+        _bigWinLogo?.SetActive(false);
+        foreach (var item in activeWinObjects)
+        {
+            item.SetActive(false);
+        }
+
+        if (mainPanel != null)
+        {
+            mainPanel.SetActive(true);
+            mainPanel.Scale = Vector2.Zero;
+            mainPanel.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    private void ShowWinObject(int i_index)
+    {
+        for (var i = 0; i < activeWinObjects.Count; i++)
+        {
+            activeWinObjects[i].SetActive(i == i_index);
+        }
+
+        if (_bigWinText != null && _bigWinTextBasedOnSum.Count > 0)
+        {
+            _bigWinText.Text = _bigWinTextBasedOnSum[Math.Min(i_index, _bigWinTextBasedOnSum.Count - 1)];
+        }
+    }
+
+    private void SetBigNumber(string i_icon, string i_value) => SetText(_bigwinValue, i_icon + " " + i_value);
+
+    private static void SetText(RichText? i_text, string i_value)
+    {
+        if (i_text != null)
+        {
+            i_text.Text = i_value;
+        }
+    }
+
+    private static string Whole(int i_value) => i_value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Decimal(double i_value) => i_value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,27 @@
+using System.Collections;
+using ScratchCards.Engine;
+
+namespace ScratchCards.Game.Monetisation;
+
+/// <summary>Keeps the bottom banner up while the main menu is on screen.</summary>
+public sealed class MainMenuAdController : Component
+{
+    protected override void OnEnable()
+    {
+        StartTask(ShowBannerWhenReady());
+    }
+
+    protected override void OnDisable()
+    {
+        if (AdsManager.exists)
+        {
+            AdsManager.instance!.HideBanner();
+        }
+    }
+
+    private static IEnumerator ShowBannerWhenReady()
+    {
+        yield return new WaitUntil(() => AdsManager.exists);
+        AdsManager.instance!.ShowBanner();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>The header bar of every screen but the splash.</summary>
+public static class MenuHeaderContent
+{
+    public const float Height = 200f;
+    private const float Margin = 48f;
+    private const float RoundButton = 124f;
+    private static readonly Vector2 CounterSize = new(350f, 112f);
+
+    public static MenuHeader Build(Node i_screen, bool i_withBack)
+    {
+        var bar = SceneLook.AddPanel(i_screen, "Header", new Vector2(0f, (-Scene.DesignSize.Y / 2f) + (Height / 2f)),
+            new Vector2(Scene.DesignSize.X, Height), Color.FromHex("#231A52").WithAlpha(0.95f), Color.FromHex("#17113C").WithAlpha(0.95f), 0f);
+        bar.RaycastTarget = true;
+        var edge = SceneLook.AddPanel(bar.Node, "Edge", new Vector2(0f, Height / 2f), new Vector2(Scene.DesignSize.X, 4f),
+            SceneLook.Gold.WithAlpha(0.55f), SceneLook.GoldShade.WithAlpha(0.25f), 0f);
+        edge.Node.Pivot = new Vector2(0.5f, 1f);
+
+        var header = bar.Node.AddComponent<MenuHeader>();
+        float left = (-Scene.DesignSize.X / 2f) + Margin + (RoundButton / 2f);
+        float right = -left;
+        float y = 10f;
+
+        var back = RoundButtonNode(bar.Node, "BackButton", new Vector2(left, y));
+        SceneLook.AddText(back.Node, "Arrow", "←", new Vector2(0f, -2f), new Vector2(RoundButton, RoundButton), 64f, true, SceneLook.TextOnDark);
+        back.OnClick.AddListener(header.GoToMainMenu);
+        PopupLook.Sound(back, SoundType.CloseClick);
+        back.Node.SetActive(i_withBack);
+        header.backButton = back.Node;
+
+        float coinsX = i_withBack ? left + (RoundButton / 2f) + 30f + (CounterSize.X / 2f) : left - (RoundButton / 2f) + (CounterSize.X / 2f);
+        var coins = Counter(bar.Node, "Coins", new Vector2(coinsX, y), 1, SceneLook.Gold);
+        coins.Node.Parent!.AddComponent<CoinDisplay>().coinText = coins;
+        var dollars = Counter(bar.Node, "Dollars", new Vector2(coinsX + CounterSize.X + 30f, y), 0, Color.FromHex("#3DDC84"));
+        dollars.Node.Parent!.AddComponent<DollarDisplay>().dollarText = dollars;
+
+        var settings = RoundButtonNode(bar.Node, "SettingsButton", new Vector2(right, y));
+        for (int i = -1; i <= 1; i++)
+        {
+            SceneLook.AddPanel(settings.Node, "Bar" + (i + 1), new Vector2(0f, i * 22f), new Vector2(58f, 10f), SceneLook.TextOnDark, SceneLook.TextOnDark, 5f);
+        }
+        settings.OnClick.AddListener(header.ShowOptionsMenu);
+        header.settingsButton = settings.Node;
+        return header;
+    }
+
+    private static Button RoundButtonNode(Node i_bar, string i_name, Vector2 i_position)
+    {
+        var node = i_bar.AddChild(i_name);
+        node.Position = i_position;
+        node.Size = new Vector2(RoundButton, RoundButton);
+        var image = node.AddComponent<Image>();
+        image.Color = Color.FromHex("#5B45C2");
+        image.GradientBottom = Color.FromHex("#3A2B8F");
+        image.CornerRadius = RoundButton / 2f;
+        image.OutlineWidth = 4f;
+        image.OutlineColor = Color.FromHex("#8C7BEA");
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        node.AddComponent<ButtonAnimation>();
+        return button;
+    }
+
+    /// <summary>A dark pill with the currency's icon on the left and the balance; returns the balance text (the pill is its parent, and bounces).</summary>
+    private static RichText Counter(Node i_bar, string i_name, Vector2 i_position, int i_icon, Color i_accent)
+    {
+        var pill = SceneLook.AddPanel(i_bar, i_name, i_position, CounterSize, Color.FromHex("#0E0B26"), Color.FromHex("#1A1340"), CounterSize.Y / 2f);
+        pill.OutlineWidth = 4f;
+        pill.OutlineColor = i_accent.WithAlpha(0.8f);
+        SceneLook.AddText(pill.Node, "Icon", $"<sprite index={i_icon}>", new Vector2((-CounterSize.X / 2f) + 56f, 0f), new Vector2(90f, 90f), 76f, false, Color.White);
+        var amount = SceneLook.AddText(pill.Node, "Amount", "", new Vector2(40f, 2f), new Vector2(CounterSize.X - 130f, 90f), 52f, true, i_accent);
+        amount.Align = TextAlign.Right;
+        amount.ShrinkToFit = true;
+        return amount;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>
+/// The results popup, kept under the popup factory: a big counting number with a burst of rays and stars, then
+/// the light panel with the breakdown of the win and OK.
+/// </summary>
+public static class VictoryPopupTemplate
+{
+    private static readonly Color Ink = PopupLook.TextOnLight;
+    private static readonly Vector2 PanelSize = new(920f, 1180f);
+
+    public static VictoryPopupBehaviour Build(Node i_parent)
+    {
+        var popup = PopupLook.Root<VictoryPopupBehaviour>(i_parent, "VictoryPopup");
+        popup.skipOverlayFade = false;
+        popup._transparencyDarkOverlay = popup.overlay?.Node.GetComponent<Image>();
+        BuildBigWin(popup);
+        BuildPanel(popup);
+        return popup;
+    }
+
+    private static void BuildBigWin(VictoryPopupBehaviour i_popup)
+    {
+        var root = i_popup.Node;
+        var logo = root.AddChild("BigWinLogo");
+        logo.Position = new Vector2(0f, -360f);
+        logo.Size = new Vector2(900f, 300f);
+        SceneLook.AddPanel(logo, "Glow", Vector2.Zero, new Vector2(760f, 240f), SceneLook.Gold.WithAlpha(0.35f), SceneLook.GoldShade.WithAlpha(0.05f), 120f);
+        i_popup._bigWinText = SceneLook.AddText(logo, "BigWinText", "YOU WON!", Vector2.Zero, new Vector2(880f, 200f), 120f, true, SceneLook.Gold);
+        i_popup._bigWinTextBasedOnSum = new List<string> { "YOU WON!", "BIG WIN!", "HUGE WIN!" };
+        i_popup._star1 = Star(logo, "Star1", new Vector2(-400f, -60f));
+        i_popup._star2 = Star(logo, "Star2", new Vector2(400f, -60f));
+        i_popup._bigWinLogo = logo;
+
+        i_popup._bigwinValue = SceneLook.AddText(root, "BigWinValue", "0", new Vector2(0f, -60f), new Vector2(1000f, 240f), 170f, true, SceneLook.TextOnDark);
+        i_popup._bigwinValue.Node.SetActive(false);
+        var sizes = new[] { ("Normal", "#FFC934"), ("Big", "#FF9A3D"), ("Huge", "#FF5A6E") };
+        foreach (var (name, color) in sizes)
+        {
+            var ring = SceneLook.AddPanel(root, "Win" + name, new Vector2(0f, -60f), new Vector2(960f, 300f), Color.FromHex(color).WithAlpha(0.22f), Color.FromHex(color).WithAlpha(0.02f), 150f);
+            ring.Node.SetAsFirstSibling();
+            ring.Node.SiblingIndex = 1;
+            ring.Node.SetActive(false);
+            i_popup.activeWinObjects.Add(ring.Node);
+        }
+    }
+
+    private static Node Star(Node i_parent, string i_name, Vector2 i_position)
+    {
+        var star = SceneLook.AddText(i_parent, i_name, "★", i_position, new Vector2(160f, 160f), 130f, true, SceneLook.Gold);
+        return star.Node;
+    }
+
+    private static void BuildPanel(VictoryPopupBehaviour i_popup)
+    {
+        var panel = PopupLook.Panel(i_popup, PanelSize, new Vector2(0f, 40f));
+        panel.SetActive(false);
+        var youWon = panel.AddChild("YouWon");
+        youWon.Size = PanelSize;
+        i_popup._youWonGroup = youWon;
+        PopupLook.Title(youWon, "YOU WON", -480f);
+
+        float y = -340f;
+        i_popup._baseCoinText = Row(youWon, "BaseCoins", "Prize", ref y, out _);
+        i_popup._baseDollarsText = Row(youWon, "BaseDollars", "Cash prize", ref y, out _);
+        i_popup._multiplierText = Row(youWon, "Multiplier", "Multiplier", ref y, out var multiplierGroup);
+        i_popup._coinMultiplierGroup = multiplierGroup;
+        i_popup._bonusPrize = Row(youWon, "Bonus", "Coin bonus", ref y, out var bonusGroup);
+        i_popup._bonusPrizeGroup = bonusGroup;
+        i_popup._lastRowText = Row(youWon, "LastRow", "Last row", ref y, out var lastRowGroup);
+        i_popup._lastRowLabelText = lastRowGroup.Find("Label")?.GetComponent<RichText>();
+        i_popup._lastRowGroup = lastRowGroup;
+
+        var total = PopupLook.Inset(youWon, "Total", new Vector2(0f, 200f), new Vector2(780f, 190f));
+        i_popup._rewardCoinText = SceneLook.AddText(total.Node, "RewardCoins", "", new Vector2(-190f, 0f), new Vector2(360f, 120f), 64f, true, SceneLook.Gold);
+        i_popup._rewardDollarText = SceneLook.AddText(total.Node, "RewardDollars", "", new Vector2(190f, 0f), new Vector2(360f, 120f), 64f, true, Color.FromHex("#3DDC84"));
+        i_popup.rewardText = i_popup._rewardCoinText;
+
+        var scissors = SceneLook.AddText(youWon, "Scissors", "<sprite index=3> +1", new Vector2(0f, 345f), new Vector2(400f, 80f), SceneLook.BodySize, true, Ink);
+        scissors.Node.SetActive(false);
+        i_popup._scissorHolder = scissors.Node;
+
+        i_popup.okAction = PopupLook.Primary(panel, "Ok", "OK", new Vector2(0f, 480f));
+        i_popup._buttonObject = i_popup.okAction.Node;
+        PopupLook.Sound(i_popup.okAction, SoundType.PositiveClick);
+    }
+
+    private static RichText Row(Node i_parent, string i_name, string i_label, ref float i_y, out Node i_group)
+    {
+        var group = i_parent.AddChild(i_name);
+        group.Position = new Vector2(0f, i_y);
+        group.Size = new Vector2(780f, 90f);
+        var label = SceneLook.AddText(group, "Label", i_label, new Vector2(-180f, 0f), new Vector2(420f, 80f), SceneLook.BodySize, false, Ink);
+        label.Align = TextAlign.Left;
+        var value = SceneLook.AddText(group, "Value", "", new Vector2(200f, 0f), new Vector2(380f, 80f), SceneLook.BodySize, true, Ink);
+        value.Align = TextAlign.Right;
+        i_group = group;
+        i_y += 100f;
+        return value;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+
+namespace ScratchCards.Game.Ui;
+
+/// <summary>
+/// The main menu view. It holds the place of the tier tiles (<see cref="tierTiles"/>), which the
+/// card previews fill, and uses the scratching clip once, inaudibly, so the first card's
+/// scratching starts without a hitch.
+/// </summary>
+public class MainMenu_Manager : SceneSingleton<MainMenu_Manager>
+{
+    public const float WarmUpDelay = 1f;
+    public const float WarmUpVolume = 0.0001f;
+
+    /// <summary>The node the tier tiles are laid out in.</summary>
+    public Node? tierTiles;
+
+    /// <summary>Where the surprise gift's button goes.</summary>
+    public Node? giftButtonPlace;
+
+    /// <summary>Where the coin bonus's button goes.</summary>
+    public Node? bonusButtonPlace;
+
+    protected override void Start() => StartTask(WarmUpScratchSound());
+
+    private static IEnumerator WarmUpScratchSound()
+    {
+        yield return new WaitForSeconds(WarmUpDelay);
+        SoundManager.instance?.PlaySound(SoundType.Scratching, 1f, WarmUpVolume);
+    }
+}

@@ -1,0 +1,132 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Tests.WholeGame;
+
+/// <summary>The menu shell played through the window's furniture: header, options menu, its pages.</summary>
+public class MenuShellTests
+{
+    private static Node Find(Node i_root, string i_path) => i_root.Find(i_path) ?? throw new InvalidOperationException($"No {i_path} under {i_root}");
+
+    private static SettingsSubmenu OpenSettings(GameSession i_game)
+    {
+        var header = MainMenu_Manager.instance!.Node.GetComponentInChildren<MenuHeader>()!;
+        i_game.Host.Tap(header.settingsButton!);
+        i_game.Host.StepSeconds(0.5f);
+        var menu = PopupFactory.instance!.OptionsMenuRef!;
+        Assert.True(menu.Node.ActiveInHierarchy);
+        i_game.Host.Tap(Find(menu.innerSmallPanel!, "Settings"));
+        i_game.Host.StepSeconds(0.5f);
+        return menu.innerSmallPanel!.GetComponentInChildren<SettingsSubmenu>()!;
+    }
+
+    [Fact]
+    public void SwitchingSoundOffInSettingsMutesAtOnceAndIsInTheNextSave()
+    {
+        using var folder = new Save.TempFolder();
+        using (var game = new GameSession(folder.Path).BootToUsableMenu())
+        {
+            var settings = OpenSettings(game);
+            Assert.Equal(SettingsSubmenu.SoundOnText, settings.soundText!.Text);
+
+            game.Host.Tap(settings.soundButton!.Node);
+
+            Assert.Equal(SettingsSubmenu.SoundOffText, settings.soundText.Text);
+            Assert.Equal(-1, SoundManager.instance!.PlaySound(SoundType.PositiveClick));
+            Assert.True(SaveManager.instance!.saveCounter > 0);
+            game.Runtime.Quit();
+        }
+
+        using var next = new GameSession(folder.Path);
+        next.Host.StepUntil(() => SaveManager.exists);
+        Assert.False(SaveManager.instance!.saveObject.playerProfile.soundOn);
+    }
+
+    [Fact]
+    public void SettingsLinksOpenTheBuildsAddresses()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var settings = OpenSettings(game);
+
+        foreach (var name in new[] { "ContactUs", "TermsofService", "PrivacyPolicy" })
+        {
+            game.Host.Tap(Find(settings.mainPanel!, name));
+        }
+
+        Assert.Equal(
+            ["mailto:support@scratchcards.example", "https://scratchcards.example/legal/terms/com.scratchcards.game.app", "https://scratchcards.example/privacy/"],
+            game.Host.UrlOpener.Opened);
+    }
+
+    [Theory]
+    [InlineData("RedeemCoins", "You don't have enough <sprite index=1>!")]
+    [InlineData("RedeemDollars", "You don't have enough <sprite index=0>!")]
+    public void EveryRedeemOfferAnswersThatTheBalanceIsTooSmall(string i_page, string i_answer)
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var header = MainMenu_Manager.instance!.Node.GetComponentInChildren<MenuHeader>()!;
+        game.Host.Tap(header.settingsButton!);
+        game.Host.StepSeconds(0.5f);
+        var menu = PopupFactory.instance!.OptionsMenuRef!;
+        game.Host.Tap(Find(menu.innerSmallPanel!, i_page));
+        game.Host.StepSeconds(0.5f);
+        long coins = InventoryManager.instance!.Coins;
+
+        var page = menu.innerSmallPanel!.Children.Last();
+        game.Host.Tap(Find(page, "Panel/Offer1/Redeem"));
+        game.Host.StepSeconds(0.5f);
+
+        var answer = Assert.IsType<SimplePopupBehaviour>(PopupFactory.instance.TopmostPopup());
+        Assert.Equal(i_answer, answer.description!.Text);
+        Assert.Equal(coins, (long)InventoryManager.instance.Coins);
+    }
+
+    [Fact]
+    public void EscapeClosesTheOptionsMenuAndTheSettingsButtonComesBack()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var header = MainMenu_Manager.instance!.Node.GetComponentInChildren<MenuHeader>()!;
+        game.Host.Tap(header.settingsButton!);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(0f, header.settingsButton!.Scale.X);
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.StepSeconds(0.6f);
+
+        Assert.False(PopupFactory.instance!.OptionsMenuRef!.Node.ActiveSelf);
+        Assert.Equal(1f, header.settingsButton.Scale.X, 3);
+        Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
+    }
+
+    [Fact]
+    public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        RuntimeSceneManager.instance!.Push(SceneIndex.PrizeBonus);
+        game.StepUntilScene(SceneIndex.PrizeBonus);
+
+        game.Host.PressKey(Key.Escape);
+        game.StepUntilScene(SceneIndex.MainMenu);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(5);
+
+        Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
+        Assert.False(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void TheCountersShowTheBalancesAndFollowChanges()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        game.Host.Step(2);
+
+        InventoryManager.instance!.Coins = 1234;
+        InventoryManager.instance.Dollars = 5.5;
+
+        Assert.Equal("1234", CoinDisplay.instance!.coinText!.Text);
+        Assert.Equal("5.50", DollarDisplay.instance!.dollarText!.Text);
+    }
+}
