@@ -389,10 +389,11 @@ public sealed class CardPreview : Component
 
         tracking?.TrackAdRewardedShowEvent(adGamePlacement);
         adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
-        _adStartedAt = Runtime.Time.RealtimeAsDouble;
+        _adStartedAt = Engine.Runtime.Current.Time.RealtimeAsDouble;
     }
 
-    private long AdMilliseconds() => (long)((Runtime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+    // The video can end after this tile is gone (its reward opens the card screen), so the clock is not the tile's.
+    private long AdMilliseconds() => (long)((Engine.Runtime.Current.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
 
     private void OnAdClosed()
     {
