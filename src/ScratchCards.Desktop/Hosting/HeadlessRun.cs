@@ -15,7 +15,7 @@ internal static class HeadlessRun
         var frames = 0;
         ReportFields.AddTo(report, runtime, () => frames);
         runtime.Log.Info($"Headless run{(options.Frames is { } n ? $" for {n} frames" : "")}");
-        GameStartup.Start(runtime, options.Showcase, options.ServerUrl);
+        GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup);
         while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
         {
             host.Step();
