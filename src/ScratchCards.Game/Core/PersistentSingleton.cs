@@ -13,7 +13,7 @@ public abstract class PersistentSingleton<T> : Component
     private static T? _instance;
 
     /// <summary>The registered service, or null when none is alive. Reading it never creates one.</summary>
-    public static T? instance => IsAlive(_instance) ? _instance : null;
+    public static T? instance => SingletonLiveness.IsAlive(_instance) ? _instance : null;
 
     public static bool exists => instance is not null;
 
@@ -58,12 +58,4 @@ public abstract class PersistentSingleton<T> : Component
             _instance = null;
         }
     }
-
-    // An instance left behind by an earlier runtime (tests run many games in one process) is not alive.
-    private static bool IsAlive(T? i_candidate) =>
-        i_candidate is not null
-        && !i_candidate.IsDestroyed
-        && i_candidate.Node.Runtime is { } runtime
-        && Runtime.HasCurrent
-        && ReferenceEquals(runtime, Runtime.Current);
 }

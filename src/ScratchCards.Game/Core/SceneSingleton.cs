@@ -11,7 +11,7 @@ public abstract class SceneSingleton<T> : Component
 {
     private static T? _instance;
 
-    public static T? instance => IsAlive(_instance) ? _instance : null;
+    public static T? instance => SingletonLiveness.IsAlive(_instance) ? _instance : null;
 
     public static bool exists => instance is not null;
 
@@ -38,11 +38,4 @@ public abstract class SceneSingleton<T> : Component
             _instance = null;
         }
     }
-
-    private static bool IsAlive(T? i_candidate) =>
-        i_candidate is not null
-        && !i_candidate.IsDestroyed
-        && i_candidate.Node.Runtime is { } runtime
-        && Runtime.HasCurrent
-        && ReferenceEquals(runtime, Runtime.Current);
 }

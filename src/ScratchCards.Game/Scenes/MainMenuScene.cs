@@ -28,6 +28,7 @@ public static class MainMenuScene
         tray.OutlineWidth = 3f;
         tray.OutlineColor = Color.White.WithAlpha(0.08f);
         var tiles = tray.Node;
+        TierTiles.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");
         gift.Position = new Vector2(-250f, 730f);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Effects;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Effects;
 using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Online;

@@ -41,9 +41,12 @@ public sealed class GameClockTests
         game.Runtime.Time.TimeScale = 0.5f;
         game.Host.Step();
         Assert.Equal(1f / 60f, TimeUtils.UnscaledDeltaTime, 5);
+        // A fixed step of game time lasts twice as long in real time at half speed.
+        Assert.Equal(2f * TimeUtils.FixedDeltaTime, TimeUtils.FixedUnscaledDeltaTime, 5);
 
         game.Runtime.Time.TimeScale = 0.005f;
         game.Host.Step();
         Assert.Equal(0f, TimeUtils.UnscaledDeltaTime);
+        Assert.Equal(0f, TimeUtils.FixedUnscaledDeltaTime);
     }
 }

@@ -40,6 +40,16 @@ public sealed class TimerUtilityFormatTests
     }
 
     [Fact]
+    public void Timestamps_beyond_the_calendar_stop_at_its_ends()
+    {
+        Assert.Equal(DateTime.MaxValue.AddTicks(-(DateTime.MaxValue.Ticks % TimeSpan.TicksPerSecond)),
+            TimerUtility.ConvertToDateTime(TimerUtility.ConvertToTimestamp(DateTime.MaxValue)));
+        Assert.Equal(DateTime.MaxValue, TimerUtility.ConvertToDateTime(long.MaxValue));
+        Assert.Equal(DateTime.MinValue, TimerUtility.ConvertToDateTime(long.MinValue));
+        Assert.Equal(DateTimeKind.Utc, TimerUtility.ConvertToDateTime(long.MaxValue).Kind);
+    }
+
+    [Fact]
     public void Week_starts_on_the_given_day_at_midnight()
     {
         var wednesday = new DateTime(2024, 5, 15, 18, 30, 0);

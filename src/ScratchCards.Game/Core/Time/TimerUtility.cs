@@ -54,8 +54,24 @@ public static class TimerUtility
 
     public static long ConvertToTimestamp(TimeSpan i_duration) => i_duration.Ticks / TicksPerSecond;
 
-    public static DateTime ConvertToDateTime(long i_unixTime) =>
-        new(_unixEpoch.Ticks + i_unixTime * TicksPerSecond, DateTimeKind.Utc);
+    /// <summary>
+    /// The UTC date-time of a timestamp. Timestamps come from saves and the server, so one beyond the
+    /// calendar stops at its first or last instant instead of throwing.
+    /// </summary>
+    public static DateTime ConvertToDateTime(long i_unixTime)
+    {
+        long earliest = (DateTime.MinValue.Ticks - _unixEpoch.Ticks) / TicksPerSecond;
+        long latest = (DateTime.MaxValue.Ticks - _unixEpoch.Ticks) / TicksPerSecond;
+        if (i_unixTime < earliest)
+        {
+            return DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
+        }
+        if (i_unixTime > latest)
+        {
+            return DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc);
+        }
+        return new DateTime(_unixEpoch.Ticks + i_unixTime * TicksPerSecond, DateTimeKind.Utc);
+    }
 
     public static string FormatSeconds(double i_seconds, bool i_formatWithDays) =>
         FormatSeconds((long)i_seconds, i_formatWithDays);
