@@ -26,7 +26,11 @@ internal static class GameStartup
         }
         runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
         // The desktop stand-ins of the outside SDKs go in before the services start.
-        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
+        // The attribution SDK starts ad mediation, as on a phone.
+        var ads = DesktopAdMediationSdk.Attach(runtime);
+        PlatformServices.AdMediation = ads;
+        PlatformServices.AdImpressions = ads;
+        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime, i_mediation: ads);
         PlatformServices.RemoteServices = ServerRemoteServices.FromRuntime(runtime);
         GameBootstrap.Boot(runtime);
     }

@@ -15,17 +15,30 @@ internal static class HeadlessRun
         var frames = 0;
         ReportFields.AddTo(report, runtime, () => frames);
         runtime.Log.Info($"Headless run{(options.Frames is { } n ? $" for {n} frames" : "")}");
-        GameStartup.Start(runtime, options.Showcase, options.ServerUrl);
-        while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
+        var exitCode = ExitCodes.Ok;
+        try
         {
-            host.Step();
-            frames++;
+            GameStartup.Start(runtime, options.Showcase, options.ServerUrl);
+            while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
+            {
+                host.Step();
+                frames++;
+            }
         }
-        runtime.Quit();
+        catch (Exception e)
+        {
+            runtime.Log.Error("The game stopped on an unexpected error", e);
+            exitCode = ExitCodes.Failed;
+        }
+        finally
+        {
+            // The quit hooks save, whatever ended the run.
+            runtime.Quit();
+        }
         if (options.Report)
         {
             Console.Out.WriteLine(report.ToJson());
         }
-        return ExitCodes.Ok;
+        return exitCode;
     }
 }

@@ -106,6 +106,13 @@ public sealed class CardPreview : Component
 
     public void UpdateCards()
     {
+        if (!Tiers.cardModelDict.ContainsKey(tierType))
+        {
+            // A tier the sheet does not define has no tile.
+            Node.SetActive(false);
+            return;
+        }
+
         nCards = Tiers.GetAvailableCards(tierType);
         if (!AnimationPlayed)
         {
@@ -301,19 +308,20 @@ public sealed class CardPreview : Component
         while (true)
         {
             var remaining = (long)(refillAt - TimerUtility.CurrentTime).TotalSeconds;
+            if (timer != null)
+            {
+                timer.Text = TimerUtility.FormatSeconds(Math.Max(0, remaining), false);
+            }
+
+            // Checked after a second's wait, so a refill time already past cannot redraw the tile within this frame.
+            yield return new WaitForSeconds(1f);
+            remaining = (long)(refillAt - TimerUtility.CurrentTime).TotalSeconds;
             if (remaining <= 0)
             {
                 refreshTask = null;
                 UpdateCards();
                 yield break;
             }
-
-            if (timer != null)
-            {
-                timer.Text = TimerUtility.FormatSeconds(remaining, false);
-            }
-
-            yield return new WaitForSeconds(1f);
         }
     }
 

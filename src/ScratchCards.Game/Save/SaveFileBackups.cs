@@ -23,14 +23,22 @@ internal static class SaveFileBackups
         try
         {
             File.Move(path, backup);
-            Prune(path);
-            return backup;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
             return null;
         }
+
+        // The file is safe aside by now; an old backup that cannot be removed only stays longer.
+        try
+        {
+            Prune(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return backup;
     }
 
     public static IReadOnlyList<string> List(string path)

@@ -1,5 +1,5 @@
-using Org.BouncyCastle.Crypto;
 using System.Text;
+using Org.BouncyCastle.Crypto;
 
 namespace ScratchCards.Game.Save;
 

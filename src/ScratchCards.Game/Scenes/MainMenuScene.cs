@@ -26,6 +26,7 @@ public static class MainMenuScene
         var tiles = screen.AddChild("TierTiles");
         tiles.Position = new Vector2(0f, 30f);
         tiles.Size = TierTilesSize;
+        TierTiles.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");
         gift.Position = new Vector2(-250f, 730f);
