@@ -16,16 +16,18 @@ public static class MainMenuScene
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, i_scene.Name);
-        AddGlow(screen);
         MenuHeaderContent.Build(screen, i_withBack: false);
 
         var title = SceneLook.AddText(screen, "Title", PreloaderScene.GameTitle, new Vector2(0f, -640f), new Vector2(960f, 140f), 110f, true, SceneLook.Gold);
         title.ShrinkToFit = true;
         SceneLook.AddText(screen, "Subtitle", "Pick a card and scratch to win", new Vector2(0f, -545f), new Vector2(900f, 60f), SceneLook.SmallSize + 4f, false, SceneLook.TextOnDark.WithAlpha(0.8f));
 
-        var tiles = screen.AddChild("TierTiles");
-        tiles.Position = new Vector2(0f, 30f);
-        tiles.Size = TierTilesSize;
+        // A faint tray marks the tiles' area; the tiles are laid out on it.
+        var tray = SceneLook.AddPanel(screen, "TierTiles", new Vector2(0f, 30f), TierTilesSize,
+            Color.White.WithAlpha(0.05f), Color.White.WithAlpha(0.02f), 56f);
+        tray.OutlineWidth = 3f;
+        tray.OutlineColor = Color.White.WithAlpha(0.08f);
+        var tiles = tray.Node;
         TierTiles.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");
@@ -39,13 +41,5 @@ public static class MainMenuScene
         manager.tierTiles = tiles;
         manager.giftButtonPlace = gift;
         manager.bonusButtonPlace = bonus;
-    }
-
-    /// <summary>A soft violet glow behind the tiles, so the backdrop is not flat.</summary>
-    private static void AddGlow(Node i_screen)
-    {
-        var glow = SceneLook.AddPanel(i_screen, "Glow", new Vector2(0f, 60f), new Vector2(1000f, 1000f),
-            Color.FromHex("#6B4FD8").WithAlpha(0.18f), Color.FromHex("#3B2A8A").WithAlpha(0.0f), 500f);
-        glow.Node.SetAsFirstSibling();
     }
 }
