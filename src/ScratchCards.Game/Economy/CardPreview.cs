@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -329,7 +330,14 @@ public sealed class CardPreview : Component
     public void OnCardAction()
     {
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
-        Progress.SetActiveCardType(tierType);
+        if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
+        {
+            level.SetCardType((int)tierType);
+        }
+        else
+        {
+            Progress.SetActiveCardType(tierType);
+        }
         SoundManager.instance?.PlaySound(SoundType.PositiveClick);
         RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
     }

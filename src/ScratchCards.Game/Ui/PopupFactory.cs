@@ -237,10 +237,6 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     /// <summary>
-    /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
-    /// again while it plays starts it over.
-    /// </summary>
-    /// <summary>
     /// The results of a card: fills the breakdown and counts the win up. OK runs the first-time prompts and
     /// <paramref name="onOkAction"/> (when given), then closes; the popup is kept for the next card.
     /// </summary>
@@ -267,6 +263,10 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         return popup;
     }
 
+    /// <summary>
+    /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
+    /// again while it plays starts it over.
+    /// </summary>
     public void StartWinJingle()
     {
         StopTask(_winJingle);
