@@ -60,10 +60,12 @@ public static class FoilPattern
                 }
                 else
                 {
-                    var sheen = MathF.Pow(MathF.Max(0f, MathF.Sin(((u * 0.7f) + (v * 1.3f)) * MathF.PI)), 3f);
-                    var shade = 0.55f + (0.35f * (1f - v)) + (0.25f * sheen);
-                    var stripe = ((x + y) % 18) < 3 ? 0.035f : 0f;
-                    var grain = (Hash(x, y) - 0.5f) * 0.09f;
+                    // Two soft light bands across the foil, as a sheet of metal catches a lamp.
+                    var band = MathF.Sin(((u * 0.8f) + (v * 1.2f)) * MathF.PI * 1.5f);
+                    var sheen = MathF.Pow(MathF.Max(0f, band), 4f);
+                    var shade = 0.3f + (0.3f * (1f - v)) + (0.5f * sheen);
+                    var stripe = ((x + y) % 18) < 3 ? 0.04f : 0f;
+                    var grain = (Hash(x, y) - 0.5f) * 0.12f;
                     c = Color.Lerp(dark, light, Math.Clamp(shade + stripe + grain, 0f, 1f));
                 }
                 rgba[i] = c.R8;
