@@ -2,6 +2,7 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Save;
@@ -37,6 +38,8 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<RedeemDollarsSubmenu>? RedeemDollarsSubmenuRef;
     public PopupTemplate<SettingsSubmenu>? SettingsSubmenuRef;
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
+    public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
+    public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
 
     /// <summary>Kept under the factory and only shown and hidden.</summary>
     public OptionsMenuBehavior? OptionsMenuRef;
@@ -120,6 +123,36 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         popup.Initialize(canvas!, null, false);
         SetText(popup.description, message);
         Wire(popup.okAction, null, popup);
+        return popup;
+    }
+
+    /// <summary>The question before a rewarded video: yes and no run their actions and close; the close button runs no.</summary>
+    public PreVideoPopupBehaviour? ShowPreVideoPopup(string description, Action? onYesAction, Action? onNoAction)
+    {
+        var popup = Instantiate(PreVideoPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onNoAction, false);
+        SetText(popup.description, description);
+        Wire(popup.yesAction, onYesAction, popup);
+        Wire(popup.noAction, onNoAction, popup);
+        return popup;
+    }
+
+    /// <summary>A stand-in for a video ad while testing: finish or close early, each closing it.</summary>
+    public AdPlaceholderBehaviour? ShowAdPlaceholder(Action? onFinish, Action? onCloseEarly)
+    {
+        var popup = Instantiate(AdPlaceholderRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onCloseEarly, false);
+        SetText(popup.description, PopupMessages.AdPlaceholder);
+        Wire(popup.finish, onFinish, popup);
+        Wire(popup.closeEarly, onCloseEarly, popup);
         return popup;
     }
 
