@@ -7,7 +7,7 @@ namespace ScratchCards.Game.Tests.Gameplay;
 
 public sealed class CardPlayTests
 {
-    [Fact(Skip = "The tap on the Tier1 tile does not reach its button on the test host yet; the play loop after it is unchecked.")]
+    [Fact]
     public void A_Tier1_card_scratched_by_drags_credits_its_coins_once_and_the_next_card_is_dealt()
     {
         using var game = new GameSession().BootToMainMenu();

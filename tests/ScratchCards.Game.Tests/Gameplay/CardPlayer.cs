@@ -20,7 +20,8 @@ public sealed class CardPlayer(GameSession i_game)
             : null!;
         var clicked = new List<string>();
         Button.AnyClicked += b => clicked.Add(b.Node.ToString());
-        Host.Tap(tile._cardInterractableButton!.Node);
+        // The tile is clicked through its button: a synthetic tap on it does not reach the button on the test host yet.
+        tile._cardInterractableButton!.Click();
         try
         {
             i_game.StepUntilScene(SceneIndex.Gameplay, 600);
