@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -329,7 +330,14 @@ public sealed class CardPreview : Component
     public void OnCardAction()
     {
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
-        Progress.SetActiveCardType(tierType);
+        if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
+        {
+            level.SetCardType((int)tierType);
+        }
+        else
+        {
+            Progress.SetActiveCardType(tierType);
+        }
         SoundManager.instance?.PlaySound(SoundType.PositiveClick);
         RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
     }
@@ -353,8 +361,7 @@ public sealed class CardPreview : Component
         if (Tiers.CanSpendDollarsToRefresh(tierType) && Dollars() >= cost)
         {
             var question = string.Format(CultureInfo.InvariantCulture, SkipVideoQuestion, cost);
-            // The ads work brings the pre-video question; until then the general yes/no popup asks it.
-            PopupFactory.instance?.ShowGenericPopup(null, question, PayWithDollars, WatchAd);
+            PopupFactory.instance?.ShowPreVideoPopup(question, PayWithDollars, WatchAd);
             return;
         }
 
@@ -390,10 +397,11 @@ public sealed class CardPreview : Component
 
         tracking?.TrackAdRewardedShowEvent(adGamePlacement);
         adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
-        _adStartedAt = Runtime.Time.RealtimeAsDouble;
+        _adStartedAt = Engine.Runtime.Current.Time.RealtimeAsDouble;
     }
 
-    private long AdMilliseconds() => (long)((Runtime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+    // The video can end after this tile is gone (its reward opens the card screen), so the clock is not the tile's.
+    private long AdMilliseconds() => (long)((Engine.Runtime.Current.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
 
     private void OnAdClosed()
     {

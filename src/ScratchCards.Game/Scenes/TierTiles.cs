@@ -30,6 +30,7 @@ public static class TierTiles
         }
 
         anchor.AddComponent<MainMenuAdController>();
+        anchor.AddComponent<Gameplay.LevelSettings>();
         return anchor;
     }
 
@@ -51,7 +52,11 @@ public static class TierTiles
         preview.tierType = i_tier;
         preview._buttonID = i_buttonId;
 
-        var face = SceneLook.AddPanel(tile, "Face", Vector2.Zero, TileSize, TierPalette.Light(i_tier), TierPalette.Dark(i_tier), 40f);
+        // The face is on the tile itself, so a tap on it reaches the tile's button.
+        var face = tile.AddComponent<Image>();
+        face.Color = TierPalette.Light(i_tier);
+        face.GradientBottom = TierPalette.Dark(i_tier);
+        face.CornerRadius = 40f;
         face.OutlineWidth = 6f;
         face.OutlineColor = Color.FromHex("#F7F5FF").WithAlpha(0.9f);
         face.RaycastTarget = true;

@@ -86,6 +86,9 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
 
     public bool IsBannerShown => _banner is not null;
 
+    /// <summary>The full-screen ad's close button while it is there to tap, else null.</summary>
+    public Node? CloseButton => _view?.CloseButton.Node is { ActiveInHierarchy: true } close ? close : null;
+
     internal FullScreenAd? Showing => _showing;
 
     internal FullScreenAdView? View => _view;
