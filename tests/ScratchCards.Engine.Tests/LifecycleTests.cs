@@ -108,6 +108,36 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Children_that_move_away_while_their_parent_wakes_do_not_make_it_skip_their_siblings()
+    {
+        using var host = new TestHost();
+        var parent = NewRoot(host, "parent");
+        parent.SetActive(false);
+        foreach (var label in new[] { "first", "second", "third" })
+        {
+            var moving = Add(parent.AddChild(label), label);
+            moving.OnAwake = self => self.Node.DontDestroyOnLoad();
+        }
+        var staying = Add(parent.AddChild("staying"), "staying");
+
+        parent.SetActive(true);
+
+        Assert.Equal(
+            [
+                "first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable",
+                "third.Awake", "third.OnEnable", "staying.Awake", "staying.OnEnable",
+            ],
+            _log.Events);
+        Assert.Equal(["staying"], parent.Children.Select(c => c.Name));
+        Assert.Equal(3, host.Runtime.Scenes.PersistentRoot.Children.Count);
+
+        _log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["staying.OnDisable"], _log.Events);
+        Assert.True(staying.Node.Parent == parent);
+    }
+
+    [Fact]
     public void Child_of_an_inactive_parent_stays_asleep_when_reparented_into_the_tree()
     {
         using var host = new TestHost();

@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
     public string? ServerUrl { get; init; }
     /// <summary>Show the engine's widget showcase instead of the game (to check the window and renderer).</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>A popup to open over the main menu for a look at it (a developer's aid).</summary>
+    public string? OpenPopup { get; init; }
     /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
     public bool PrintSave { get; init; }
 }

@@ -28,11 +28,15 @@ public static class CommandLineParser
           --server URL          the game server (http or https; default: the build
                                 setting Online:ServerUrl, the local server)
           --showcase            show the engine's widget showcase instead of the game
+          --open-popup NAME     open one popup over the main menu once it is up, to look at it
+                                (options, settings, redeem-coins, redeem-dollars, transactions,
+                                simple, generic, blocking, develop, not-enough-dollars,
+                                unlock-last-row, wait-timer, age-verification)
           --print-save          print the decrypted JSON of the save in the data folder and exit
                                 (exit code 2 when there is none or it cannot be read)
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup"];
     private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -130,6 +134,10 @@ public static class CommandLineParser
                 return TryParseSize(value, out var width, out var height)
                     ? (options with { WindowWidth = width, WindowHeight = height }, null)
                     : (options, $"--windowed wants WIDTHxHEIGHT with sides from {MinWindowSide} to {MaxWindowSide}, such as 540x960, not '{value}'");
+            case "--open-popup":
+                return ScratchCards.Game.Ui.PopupPreview.IsKnown(value)
+                    ? (options with { OpenPopup = value }, null)
+                    : (options, $"--open-popup wants one of {string.Join(", ", ScratchCards.Game.Ui.PopupPreview.Names)}, not '{value}'");
             case "--server":
                 return Uri.TryCreate(value, UriKind.Absolute, out var server) && (server.Scheme == Uri.UriSchemeHttp || server.Scheme == Uri.UriSchemeHttps)
                         && string.IsNullOrEmpty(server.Query) && string.IsNullOrEmpty(server.Fragment)

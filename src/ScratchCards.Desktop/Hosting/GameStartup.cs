@@ -11,7 +11,7 @@ namespace ScratchCards.Desktop.Hosting;
 /// </summary>
 internal static class GameStartup
 {
-    public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null)
+    public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -26,8 +26,16 @@ internal static class GameStartup
         }
         runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
         // The desktop stand-ins of the outside SDKs go in before the services start.
-        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime);
+        // The attribution SDK starts ad mediation, as on a phone.
+        var ads = DesktopAdMediationSdk.Attach(runtime);
+        PlatformServices.AdMediation = ads;
+        PlatformServices.AdImpressions = ads;
+        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime, i_mediation: ads);
         PlatformServices.RemoteServices = ServerRemoteServices.FromRuntime(runtime);
         GameBootstrap.Boot(runtime);
+        if (openPopup is not null)
+        {
+            Game.Ui.PopupPreview.OpenWhenMenuReady(runtime, openPopup);
+        }
     }
 }

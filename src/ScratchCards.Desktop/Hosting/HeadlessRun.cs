@@ -18,7 +18,7 @@ internal static class HeadlessRun
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, options.Showcase, options.ServerUrl);
+            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup);
             while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
             {
                 host.Step();

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ScratchCards.Engine;
 
 /// <summary>
@@ -12,10 +14,14 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Node> _nodesToDestroy = [];
     private readonly List<Component> _componentsToDestroy = [];
+    private readonly Action<Node> _activate;
+    private readonly Action<Node> _deactivate;
 
     public Lifecycle(Runtime runtime)
     {
         _runtime = runtime;
+        _activate = Activate;
+        _deactivate = Deactivate;
     }
 
     // ---- activation ----
@@ -36,11 +42,7 @@ internal sealed class Lifecycle
                 return; // a callback switched the node off again
             }
         }
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Activate(children[i]);
-        }
+        ForEachChild(node, _activate);
     }
 
     public void ActivateComponent(Component component)
@@ -102,10 +104,35 @@ internal sealed class Lifecycle
             component.StopAllTasks();
             DisableComponent(component);
         }
+        ForEachChild(node, _deactivate);
+    }
+
+    /// <summary>
+    /// Visits the children the node has now. A callback may move a child elsewhere (a service
+    /// moving itself to the persistent root in Awake); walking a copy keeps its siblings from
+    /// being skipped.
+    /// </summary>
+    private static void ForEachChild(Node node, Action<Node> visit)
+    {
         var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        var count = children.Count;
+        if (count == 0)
         {
-            Deactivate(children[i]);
+            return;
+        }
+        var snapshot = ArrayPool<Node>.Shared.Rent(count);
+        try
+        {
+            children.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
+            {
+                visit(snapshot[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Node>.Shared.Return(snapshot);
         }
     }
 

@@ -38,6 +38,12 @@ public sealed class InputState
     /// <summary>True only in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>
+    /// Takes this frame's press of the key away from everything that reads input after the caller (a full-screen
+    /// overlay that owns the back key); true when there was one.
+    /// </summary>
+    public bool ConsumeKeyDown(Key key) => _keysDown.Remove(key);
+
     public bool GetKeyUp(Key key) => _keysUp.Contains(key);
 
     public bool AnyKeyDown => _keysDown.Count > 0;

@@ -37,6 +37,8 @@ public abstract class PersistentSingleton<T> : Component
     {
         if (exists && !IsRegisteredInstance)
         {
+            // The node goes at the end of the frame; until then the copy must not run at all.
+            Enabled = false;
             Node.Destroy();
             return;
         }

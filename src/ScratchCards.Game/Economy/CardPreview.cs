@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -106,6 +107,13 @@ public sealed class CardPreview : Component
 
     public void UpdateCards()
     {
+        if (!Tiers.cardModelDict.ContainsKey(tierType))
+        {
+            // A tier the sheet does not define has no tile.
+            Node.SetActive(false);
+            return;
+        }
+
         nCards = Tiers.GetAvailableCards(tierType);
         if (!AnimationPlayed)
         {
@@ -301,19 +309,20 @@ public sealed class CardPreview : Component
         while (true)
         {
             var remaining = (long)(refillAt - TimerUtility.CurrentTime).TotalSeconds;
+            if (timer != null)
+            {
+                timer.Text = TimerUtility.FormatSeconds(Math.Max(0, remaining), false);
+            }
+
+            // Checked after a second's wait, so a refill time already past cannot redraw the tile within this frame.
+            yield return new WaitForSeconds(1f);
+            remaining = (long)(refillAt - TimerUtility.CurrentTime).TotalSeconds;
             if (remaining <= 0)
             {
                 refreshTask = null;
                 UpdateCards();
                 yield break;
             }
-
-            if (timer != null)
-            {
-                timer.Text = TimerUtility.FormatSeconds(remaining, false);
-            }
-
-            yield return new WaitForSeconds(1f);
         }
     }
 
@@ -321,7 +330,14 @@ public sealed class CardPreview : Component
     public void OnCardAction()
     {
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
-        Progress.SetActiveCardType(tierType);
+        if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
+        {
+            level.SetCardType((int)tierType);
+        }
+        else
+        {
+            Progress.SetActiveCardType(tierType);
+        }
         SoundManager.instance?.PlaySound(SoundType.PositiveClick);
         RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
     }
@@ -345,8 +361,7 @@ public sealed class CardPreview : Component
         if (Tiers.CanSpendDollarsToRefresh(tierType) && Dollars() >= cost)
         {
             var question = string.Format(CultureInfo.InvariantCulture, SkipVideoQuestion, cost);
-            // The ads work brings the pre-video question; until then the general yes/no popup asks it.
-            PopupFactory.instance?.ShowGenericPopup(null, question, PayWithDollars, WatchAd);
+            PopupFactory.instance?.ShowPreVideoPopup(question, PayWithDollars, WatchAd);
             return;
         }
 
@@ -382,10 +397,11 @@ public sealed class CardPreview : Component
 
         tracking?.TrackAdRewardedShowEvent(adGamePlacement);
         adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
-        _adStartedAt = Runtime.Time.RealtimeAsDouble;
+        _adStartedAt = Engine.Runtime.Current.Time.RealtimeAsDouble;
     }
 
-    private long AdMilliseconds() => (long)((Runtime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+    // The video can end after this tile is gone (its reward opens the card screen), so the clock is not the tile's.
+    private long AdMilliseconds() => (long)((Engine.Runtime.Current.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
 
     private void OnAdClosed()
     {

@@ -9,6 +9,9 @@ public static class PlatformServices
     /// <summary>Attribution and event tracking: the player's user id, the mediation notice, every event.</summary>
     public static IAttributionSdk? Attribution { get; set; }
 
+    /// <summary>Rewarded video, interstitial and banner ads; null where the platform has none (every ad request is refused).</summary>
+    public static IAdMediationSdk? AdMediation { get; set; }
+
     /// <summary>The ad-mediation SDK's impression feed, which the attribution SDK listens to through the adapter.</summary>
     public static IAdImpressionSource? AdImpressions { get; set; }
 

@@ -1,11 +1,100 @@
+using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay;
 
 namespace ScratchCards.Game.Scenes;
 
+/// <summary>
+/// The card screen: header with the way back, the cards left and the win counter, the stack of the active tier
+/// with its card anchor, the play controller and the scratch settings.
+/// </summary>
 public static class GameplayScene
 {
+    /// <summary>Decoy prizes printed beside the non-winning numbers, next to real prizes of 100 to 1000 coins and 0.10 to 0.25 dollars.</summary>
+    public static readonly int[] DecoyCoins = [50, 100, 150, 200, 250, 300, 500, 750, 1000, 1500, 2000, 5000];
+
+    public static readonly int[] DecoyDollars = [1, 2, 3, 5, 10, 15, 20, 25, 50];
+
     public static void Build(Scene i_scene)
     {
-        PlainScreen.Build(i_scene, "Gameplay", i_backLeavesScene: true);
+        var screen = SceneLook.AddBackdrop(i_scene.Root, "Gameplay");
+        screen.AddComponent<PlainScreen>().backLeavesScene = true;
+        screen.AddComponent<LevelSettings>();
+
+        var manager = screen.AddChild("GameManager").AddComponent<GameManager>();
+        manager._coinRewardPossibleValues = [.. DecoyCoins];
+        manager._dollarRewardPossibleValues = [.. DecoyDollars];
+        BuildHeader(screen, manager);
+
+        var settings = screen.AddChild("ScratchSettings").AddComponent<ScratchSettingManager>();
+        _ = settings;
+
+        BuildStack(screen);
+    }
+
+    private static void BuildHeader(Node i_screen, GameManager i_manager)
+    {
+        var bar = SceneLook.AddPanel(i_screen, "Header", new Vector2(0f, -870f), new Vector2(1080f, 180f), Color.FromHex("#0E0B26").WithAlpha(0.85f), Color.FromHex("#1A1340").WithAlpha(0.85f), 0f);
+        var back = SceneLook.AddPanel(bar.Node, "Back", new Vector2(-430f, 10f), new Vector2(130f, 130f), Color.FromHex("#3A2B7A"), Color.FromHex("#241A55"), 65f);
+        back.OutlineWidth = 6f;
+        back.OutlineColor = Color.White;
+        back.RaycastTarget = true;
+        SceneLook.AddText(back.Node, "Arrow", "‹", new Vector2(-4f, -6f), new Vector2(120f, 120f), 96f, true, SceneLook.TextOnDark);
+        var button = back.Node.AddComponent<Button>();
+        button.TargetGraphic = back;
+        button.OnClick.AddListener(() => RuntimeSceneManager.instance?.Pop());
+
+        i_manager._cardsLeftCurrentTierText = SceneLook.AddText(bar.Node, "CardsLeft", "", new Vector2(-40f, 10f), new Vector2(420f, 80f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        var win = SceneLook.AddPanel(bar.Node, "WinCounter", new Vector2(330f, 10f), new Vector2(330f, 110f), Color.FromHex("#2A1E5C"), Color.FromHex("#1A1340"), 55f);
+        win.OutlineWidth = 4f;
+        win.OutlineColor = SceneLook.Gold;
+        i_manager._winAmount = SceneLook.AddText(win.Node, "Amount", "", Vector2.Zero, new Vector2(300f, 90f), 52f, true, SceneLook.Gold);
+        i_manager._winAmount.ShrinkToFit = true;
+    }
+
+    private static void BuildStack(Node i_screen)
+    {
+        var holder = i_screen.AddChild("CardStack");
+        holder.Position = new Vector2(0f, 80f);
+        holder.Size = CardTemplates.CardSize;
+        var stack = holder.AddComponent<TierCardStack>();
+        stack.cardTemplates = CardTemplates.All();
+        stack.RealCardSize = CardTemplates.CardSize;
+        stack._offset = new Vector2(-30f, -20f);
+
+        var models = holder.AddChild("Models");
+        models.SetActive(false);
+        foreach (var tier in new[] { CardTierTypeEnum.Tier1, CardTierTypeEnum.Tier2, CardTierTypeEnum.Tier3, CardTierTypeEnum.Tier4, CardTierTypeEnum.Tier_GoldenCard, CardTierTypeEnum.Tier_SpecialDeal })
+        {
+            var model = CardTemplates.BuildModel(models, tier);
+            model.Rotation = 0f;
+        }
+
+        stack._modelCards = models;
+        var anchor = holder.AddChild("CardAnchor");
+        stack._finalAnchorPosition = anchor;
+        var backs = TierPalette.AllBacks();
+        stack._templateCardFake = parent => FakeCard(parent, models, backs);
+    }
+
+    private static Node FakeCard(Node i_parent, Node i_models, List<FakeCardTier> i_backs)
+    {
+        var node = i_parent.AddChild("StackCard");
+        node.SetActive(false);
+        node.Size = CardTemplates.CardSize;
+        var image = node.AddComponent<Image>();
+        image.CornerRadius = 48f;
+        image.RaycastTarget = false;
+        var pattern = SceneLook.AddPanel(node, "Pattern", Vector2.Zero, CardTemplates.CardSize - new Vector2(120f, 120f), Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.02f), 36f);
+        pattern.OutlineWidth = 6f;
+        pattern.OutlineColor = Color.White.WithAlpha(0.35f);
+        SceneLook.AddText(node, "Mark", "?", Vector2.Zero, new Vector2(400f, 400f), 300f, true, Color.White.WithAlpha(0.3f));
+        var back = node.AddComponent<FakeCardSetTierImage>();
+        back._image = image;
+        back._fakeTierImages = i_backs;
+        back._tierCardsHolder = i_models;
+        return node;
     }
 }

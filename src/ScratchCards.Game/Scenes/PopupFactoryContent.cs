@@ -19,6 +19,8 @@ public static class PopupFactoryContent
         i_factory.RedeemCoinsSubmenuRef = OptionsMenuTemplates.RedeemCoins;
         i_factory.RedeemDollarsSubmenuRef = OptionsMenuTemplates.RedeemDollars;
         i_factory.TransactionsSubmenuRef = OptionsMenuTemplates.Transactions;
+        i_factory.PreVideoPopupRef = AdPopupTemplates.PreVideo;
+        i_factory.AdPlaceholderRef = AdPopupTemplates.AdPlaceholder;
 
         i_factory.OptionsMenuRef = OptionsMenuTemplates.OptionsMenu(i_factory.PopupRoot);
         i_factory.ageVerificationPopup = GeneralPopupTemplates.AgeVerification(i_factory.PopupRoot);

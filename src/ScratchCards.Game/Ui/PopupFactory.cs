@@ -2,6 +2,7 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Save;
@@ -37,6 +38,8 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<RedeemDollarsSubmenu>? RedeemDollarsSubmenuRef;
     public PopupTemplate<SettingsSubmenu>? SettingsSubmenuRef;
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
+    public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
+    public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
 
     /// <summary>Kept under the factory and only shown and hidden.</summary>
     public OptionsMenuBehavior? OptionsMenuRef;
@@ -123,6 +126,36 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         return popup;
     }
 
+    /// <summary>The question before a rewarded video: yes and no run their actions and close; the close button runs no.</summary>
+    public PreVideoPopupBehaviour? ShowPreVideoPopup(string description, Action? onYesAction, Action? onNoAction)
+    {
+        var popup = Instantiate(PreVideoPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onNoAction, false);
+        SetText(popup.description, description);
+        Wire(popup.yesAction, onYesAction, popup);
+        Wire(popup.noAction, onNoAction, popup);
+        return popup;
+    }
+
+    /// <summary>A stand-in for a video ad while testing: finish or close early, each closing it.</summary>
+    public AdPlaceholderBehaviour? ShowAdPlaceholder(Action? onFinish, Action? onCloseEarly)
+    {
+        var popup = Instantiate(AdPlaceholderRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onCloseEarly, false);
+        SetText(popup.description, PopupMessages.AdPlaceholder);
+        Wire(popup.finish, onFinish, popup);
+        Wire(popup.closeEarly, onCloseEarly, popup);
+        return popup;
+    }
+
     public NotEnoughDollarsPopupBehavior? ShowNotEnoughDollars(Action? onAdAction, Action? onNoAction)
     {
         var popup = Instantiate(notEnoughDollarsPopupRef);
@@ -204,10 +237,6 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     /// <summary>
-    /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
-    /// again while it plays starts it over.
-    /// </summary>
-    /// <summary>
     /// The results of a card: fills the breakdown and counts the win up. OK runs the first-time prompts and
     /// <paramref name="onOkAction"/> (when given), then closes; the popup is kept for the next card.
     /// </summary>
@@ -234,6 +263,10 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         return popup;
     }
 
+    /// <summary>
+    /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
+    /// again while it plays starts it over.
+    /// </summary>
     public void StartWinJingle()
     {
         StopTask(_winJingle);

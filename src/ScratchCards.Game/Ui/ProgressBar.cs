@@ -96,10 +96,11 @@ public class ProgressBar : Component
 
     private void ApplyFill(float i_fill)
     {
-        _fill = i_fill;
+        // Like the image it drives, the fill stays within 0..1 whatever the value.
+        _fill = Math.Clamp(i_fill, 0f, 1f);
         if (Background is not null)
         {
-            Background.FillAmount = i_fill;
+            Background.FillAmount = _fill;
         }
         if (progressText is null)
         {
@@ -108,8 +109,8 @@ public class ProgressBar : Component
         progressText.Node.SetActive(textDisplayOptions != TextDisplayOptions.NoText);
         progressText.Text = textDisplayOptions switch
         {
-            TextDisplayOptions.Percentage => MathF.Min(i_fill * 100f, 100f).ToString("F0", CultureInfo.InvariantCulture) + " %",
-            TextDisplayOptions.MinOutOfMax => (i_fill * absoluteMaxVal).ToString("F0", CultureInfo.InvariantCulture) + " / " + absoluteMaxVal.ToString(CultureInfo.InvariantCulture),
+            TextDisplayOptions.Percentage => MathF.Min(_fill * 100f, 100f).ToString("F0", CultureInfo.InvariantCulture) + " %",
+            TextDisplayOptions.MinOutOfMax => (_fill * absoluteMaxVal).ToString("F0", CultureInfo.InvariantCulture) + " / " + absoluteMaxVal.ToString(CultureInfo.InvariantCulture),
             _ => progressText.Text,
         };
     }

@@ -6,8 +6,9 @@ using ScratchCards.Game.Platform;
 namespace ScratchCards.Platform;
 
 /// <summary>
-/// Desktop stand-in for the attribution and event-tracking SDK. It issues the install's stable ids, reports
-/// shortly after it starts that the ad-mediation SDK runs, and writes every event to the event log.
+/// Desktop stand-in for the attribution and event-tracking SDK. It issues the install's stable ids, starts the
+/// ad-mediation SDK shortly after it starts itself and reports once that mediation runs, and writes every event
+/// to the event log.
 /// Answers are delivered from <see cref="Update"/>, once per frame on the main thread (see <see cref="Attach"/>).
 /// </summary>
 public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
@@ -19,12 +20,14 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
     public const string AdRewardedKind = "ad_rewarded";
     public const string ImpressionKind = "impression";
     public const string ImpressionEventName = "ad_impression";
+    public const string MediationAppKeySetting = "AdMediation:AppKey";
 
     private readonly InstallIdentity _identity;
     private readonly EventLogWriter _eventLog;
     private readonly List<ScheduledAnswer> _pending = new();
     private readonly List<Action> _mediationCallbacks = new();
     private double _elapsedSeconds;
+    private bool _mediationStartAsked;
     private bool _mediationStarted;
 
     public DesktopAttributionSdk(string i_dataFolder, Func<DateTime> i_utcNow, Action<string> i_logError, AttributionScript? i_script = null)
@@ -38,14 +41,24 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
     /// The stand-in for a running game: ids and event log in the game's data folder, event times from the game's
     /// device clock, and answers delivered at the start of each frame.
     /// </summary>
-    public static DesktopAttributionSdk Attach(Runtime i_runtime, AttributionScript? i_script = null)
+    /// <param name="i_mediation">The ad-mediation SDK it starts with the build setting "AdMediation:AppKey"; without one it only reports.</param>
+    public static DesktopAttributionSdk Attach(Runtime i_runtime, AttributionScript? i_script = null, IAdMediationStarter? i_mediation = null)
     {
         var log = i_runtime.Log;
         var clock = i_runtime.Clock;
-        var sdk = new DesktopAttributionSdk(i_runtime.Paths.PersistentDataPath, () => clock.UtcNow, log.Error, i_script);
+        var sdk = new DesktopAttributionSdk(i_runtime.Paths.PersistentDataPath, () => clock.UtcNow, log.Error, i_script)
+        {
+            Mediation = i_mediation,
+            MediationAppKey = i_runtime.Settings.GetOrDefault(MediationAppKeySetting, AdsManager.androidAppKey),
+        };
         i_runtime.AddSystem(sdk);
         return sdk;
     }
+
+    /// <summary>The ad-mediation SDK this one starts, as the real attribution SDK starts mediation; none in tests of this SDK alone.</summary>
+    public IAdMediationStarter? Mediation { get; init; }
+
+    public string MediationAppKey { get; init; } = AdsManager.androidAppKey;
 
     /// <summary>Scripted behaviour; changes apply to requests made afterwards.</summary>
     public AttributionScript Script { get; }
@@ -58,19 +71,37 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
     public void Update(double i_elapsedSeconds)
     {
         _elapsedSeconds += i_elapsedSeconds;
-        if (!_mediationStarted && _elapsedSeconds >= Script.MediationStartDelaySeconds)
+        if (!_mediationStartAsked && _elapsedSeconds >= Script.MediationStartDelaySeconds)
         {
-            _mediationStarted = true;
-            new IronSourceAdapterImpl().SetIronSourceOnImpressionHandler(OnImpression);
-            foreach (var callback in _mediationCallbacks.ToArray())
+            _mediationStartAsked = true;
+            if (Mediation is null)
             {
-                callback();
+                OnMediationStarted();
             }
-
-            _mediationCallbacks.Clear();
+            else
+            {
+                Mediation.Start(MediationAppKey, OnMediationStarted);
+            }
         }
 
         DeliverDueAnswers();
+    }
+
+    private void OnMediationStarted()
+    {
+        if (_mediationStarted)
+        {
+            return;
+        }
+
+        _mediationStarted = true;
+        new IronSourceAdapterImpl().SetIronSourceOnImpressionHandler(OnImpression);
+        foreach (var callback in _mediationCallbacks.ToArray())
+        {
+            callback();
+        }
+
+        _mediationCallbacks.Clear();
     }
 
     void IEngineSystem.OnInput(Runtime runtime) => Update(runtime.Time.UnscaledDeltaTime);

@@ -132,4 +132,14 @@ public class CommandLineParserTests
             Assert.Contains("--server", result.Error);
         }
     }
+
+    [Fact]
+    public void A_popup_to_look_at_is_named_from_the_known_list()
+    {
+        Assert.Equal("settings", CommandLineParser.Parse(["--open-popup", "settings"]).Options!.OpenPopup);
+
+        var refused = CommandLineParser.Parse(["--open-popup", "nope"]);
+        Assert.False(refused.Ok);
+        Assert.StartsWith("--open-popup wants one of options, settings,", refused.Error);
+    }
 }

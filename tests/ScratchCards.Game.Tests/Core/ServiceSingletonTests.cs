@@ -9,8 +9,11 @@ public sealed class ServiceSingletonTests
     private sealed class CountingService : PersistentSingleton<CountingService>
     {
         public static int Created;
+        public static int Started;
 
         protected override void OnCreated() => Created++;
+
+        protected override void Start() => Started++;
     }
 
     private sealed class PanelController : SceneSingleton<PanelController>
@@ -41,12 +44,15 @@ public sealed class ServiceSingletonTests
     {
         using var game = new GameSession();
         CountingService.Created = 0;
+        CountingService.Started = 0;
         var first = game.Runtime.Scenes.ActiveScene.Root.AddChild("first").AddComponent<CountingService>();
         var secondNode = game.Runtime.Scenes.ActiveScene.Root.AddChild("second");
         secondNode.AddComponent<CountingService>();
         game.Host.Step();
 
+        // The copy never runs: no second start-up, no first frame, even though it goes only at the end of the frame.
         Assert.Equal(1, CountingService.Created);
+        Assert.Equal(1, CountingService.Started);
         Assert.Same(first, CountingService.instance);
         Assert.True(secondNode.IsDestroyed);
         Assert.Same(game.Runtime.Scenes.PersistentRoot, first.Node.Parent);

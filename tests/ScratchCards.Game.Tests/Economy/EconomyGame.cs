@@ -45,7 +45,10 @@ public sealed class EconomyGame : IDisposable
 
     public CsvLoadingManager Sheets => CsvLoadingManager.instance!;
 
-    public List<TrackedEvent> Events => TrackedEvent.ReadAll(Session.Attribution.EventLogPath);
+    /// <summary>What the game tracked; the ad SDK's own impression records (the menu banner's) are left out.</summary>
+    public List<TrackedEvent> Events => TrackedEvent.ReadAll(Session.Attribution.EventLogPath)
+        .Where(e => e.Kind != DesktopAttributionSdk.ImpressionKind)
+        .ToList();
 
     /// <summary>Events recorded from now on.</summary>
     public Func<List<TrackedEvent>> EventsFromNow()

@@ -167,4 +167,32 @@ public class PopupTests
         Assert.Equal(1, skipped);
         Assert.True(popup.IsClosing);
     }
+
+    [Fact]
+    public void FirstTimePromptsShowOnceTheGiftIsReadyAndTheBonusFlagWaitsForOk()
+    {
+        using var game = Menu();
+        var sheets = Game.Data.CsvLoadingManager.instance!;
+        var profile = SaveManager.instance!.saveObject.playerProfile;
+        Game.Economy.InventoryManager.instance!.Scissors = sheets.surpriseGiftParams.scissorsPerGift;
+        profile.cardsPlayed = sheets.prizeBonusParams.winsBeforeFirstPopup;
+
+        Factory.RunFirstTimePrompts();
+
+        var bonus = Assert.IsType<SimplePopupBehaviour>(Factory.TopmostPopup());
+        Assert.Equal(PopupMessages.GetCoinBonus, bonus.description!.Text);
+        Assert.True(profile.hasShownSurpriseGift);
+        Assert.False(profile.hasShownPrizeBonus);
+        Assert.Equal(2, Factory.PopupRoot.GetComponentsInChildren<SimplePopupBehaviour>().Count);
+
+        game.Host.StepSeconds(0.5f);
+        game.Host.Tap(bonus.okAction!.Node);
+        game.StepUntilScene(SceneIndex.PrizeBonus);
+        Assert.True(profile.hasShownPrizeBonus);
+
+        // Neither shows again.
+        Factory.RunFirstTimePrompts();
+        game.Host.Step(30);
+        Assert.Single(Factory.PopupRoot.GetComponentsInChildren<SimplePopupBehaviour>());
+    }
 }

@@ -19,6 +19,7 @@ public sealed class GameSession : IDisposable
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
         AttributionScript? attribution = null,
+        AdMediationScript? ads = null,
         NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
         string? serverUrl = null,
@@ -36,7 +37,7 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution);
+        Attribution = InstallPlatformStandIns(attribution, ads);
         GameBootstrap.Boot(Host.Runtime);
     }
 
@@ -44,6 +45,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The attribution stand-in; its event log is the record of everything the game tracked.</summary>
     public DesktopAttributionSdk Attribution { get; }
+
+    /// <summary>The ad-mediation stand-in, started by the attribution stand-in: its overlays are what the player watches.</summary>
+    public DesktopAdMediationSdk Ads { get; private set; } = null!;
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
@@ -68,13 +72,18 @@ public sealed class GameSession : IDisposable
         Host.Dispose();
         RemoteServices.Dispose();
         PlatformServices.RemoteServices = null;
+        PlatformServices.AdMediation = null;
+        PlatformServices.AdImpressions = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var attribution = DesktopAttributionSdk.Attach(Host.Runtime, i_attribution);
+        Ads = DesktopAdMediationSdk.Attach(Host.Runtime, i_ads);
+        PlatformServices.AdMediation = Ads;
+        PlatformServices.AdImpressions = Ads;
+        var attribution = DesktopAttributionSdk.Attach(Host.Runtime, i_attribution, Ads);
         PlatformServices.Attribution = attribution;
         RemoteServices = ServerRemoteServices.FromRuntime(Host.Runtime);
         PlatformServices.RemoteServices = RemoteServices;

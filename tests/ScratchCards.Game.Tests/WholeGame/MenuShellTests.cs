@@ -129,4 +129,29 @@ public class MenuShellTests
         Assert.Equal("1234", CoinDisplay.instance!.coinText!.Text);
         Assert.Equal("5.50", DollarDisplay.instance!.dollarText!.Text);
     }
+
+    [Fact]
+    public void ClosingTheOptionsMenuKeepsTheMenusBannerButTakesTheCardScreensDown()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var ads = Game.Monetisation.AdsManager.instance!;
+        game.Host.StepUntil(() => ads.GetBannerState() == Game.Monetisation.BannerState.ActiveBanner, 600, "Menu banner");
+
+        var menu = PopupFactory.instance!.ShowOptionsMenu(null)!;
+        game.Host.StepSeconds(0.5f);
+        menu.TryDismiss();
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(Game.Monetisation.BannerState.ActiveBanner, ads.GetBannerState());
+
+        RuntimeSceneManager.instance!.Push(SceneIndex.Gameplay);
+        game.StepUntilScene(SceneIndex.Gameplay);
+        game.Host.Step(2);
+        Assert.Equal(Game.Monetisation.BannerState.CanRequest, ads.GetBannerState());
+        PopupFactory.instance.ShowOptionsMenu(null);
+        game.Host.StepUntil(() => ads.GetBannerState() == Game.Monetisation.BannerState.ActiveBanner, 600, "Options banner");
+
+        menu.TryDismiss();
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(Game.Monetisation.BannerState.CanRequest, ads.GetBannerState());
+    }
 }

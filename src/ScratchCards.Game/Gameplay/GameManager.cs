@@ -1,0 +1,568 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Gameplay;
+
+/// <summary>
+/// The controller of the gameplay scene: watches how much of the current card is uncovered, runs the end of
+/// the card (consume it, check the win, drop scissors, show the results that credit the win), may show an
+/// interstitial, then deals the next card or, once the tier is empty, offers a rewarded ad for more cards.
+/// </summary>
+public sealed class GameManager : SceneSingleton<GameManager>
+{
+    public const string CardsLeftSuffix = " CARDS LEFT";
+    public const string AdLoadingMessage = "Please wait for the ad to be loaded...";
+    public const string MoreCardsQuestion = "Watch an ad to get more cards?";
+    public const string TryAgain = "Try again";
+    public const string AdErrorTitle = "Error";
+    public const string AdErrorMessage = "Error showing Ad";
+    public const string adGamePlacement = "extra_cards_inner";
+
+    /// <summary>Share of the last row's erase meter that counts it as scratched.</summary>
+    public const float LastRowWonFraction = 0.95f;
+
+    /// <summary>Share of the last row's erase meter that ends an unlocked card by itself.</summary>
+    public const float LastRowEndsCardFraction = 0.85f;
+
+    /// <summary>Share of the winning numbers' area that brings up the marks.</summary>
+    public const float MarksShowFraction = 0.9f;
+
+    // ---- scene settings ----
+    public RichText? _winAmount;
+    public Node? _claimButton;
+    public RichText? _cardsLeftCurrentTierText;
+    public List<WinningNumberMark> _winningNumberMarkList = new();
+    public List<int> _coinRewardPossibleValues = new();
+    public List<int> _dollarRewardPossibleValues = new();
+    public float _delayPopUp = 2.5f;
+    public float _valuePerCard = 1f;
+
+    // ---- state ----
+    public NumberGenerator? _numberGenerator;
+    public bool showedClaimButton;
+    public bool isEndGameOpen;
+    public readonly List<ScratchEraseProgress> _allScratchCardsProgess = new();
+    public ScratchEraseProgress? _secretEraseProgress;
+    public float _totalProgressValue = 1f;
+    public float _currentProgressValue;
+    public bool _scaleWinningMark = true;
+    public int maxReward = 10000;
+    public int currentReward;
+    public bool tweenReward;
+    public bool didPlayerWin;
+    public int _baseRewardCoins;
+    public int _baseRewardDollars;
+    public int _coinMultiplier = 1;
+    public int _bonusPrize;
+    public int _lastRow;
+    public int _lastRowRewardType;
+    public int _rewardType;
+    public bool onAllCardsScratchedCalled;
+    public BlockingPopupBehaviour? adBlockingPopup;
+
+    /// <summary>The amount the win counter shows; it counts up to the last card's win.</summary>
+    public int displayedReward;
+
+    private double _adStartedAt;
+    private bool _sceneReady;
+
+    public IReadOnlyList<ScratchEraseProgress> allScratchCardsProgess => _allScratchCardsProgess;
+
+    public float currentProgressValue => _currentProgressValue;
+
+    public float valuePerCard => _valuePerCard;
+
+    public ScratchEraseProgress? secretEraseProgress
+    {
+        get => _secretEraseProgress;
+        set => _secretEraseProgress = value;
+    }
+
+    /// <summary>Cards finished in this visit of the scene (for the autoplayer and the run report).</summary>
+    public static int CardsFinishedThisRun { get; private set; }
+
+    /// <summary>Won cards in this run of the game.</summary>
+    public static int WinsThisRun { get; private set; }
+
+    private static CardTierTypeEnum ActiveTier =>
+        ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.None;
+
+    private static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
+
+    public static void ResetRunCounters()
+    {
+        CardsFinishedThisRun = 0;
+        WinsThisRun = 0;
+    }
+
+    protected override void Start()
+    {
+        StartTask(SceneStart());
+    }
+
+    // ---- called by the card, the stack and the popups ----
+
+    public void SetReward(int _winning, int _rt)
+    {
+        currentReward = _winning;
+        _rewardType = _rt;
+    }
+
+    public void SetRewardData(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue, int _lastRowRT)
+    {
+        _baseRewardCoins = _bsCoin;
+        _baseRewardDollars = _bsDollars;
+        _coinMultiplier = _coinM;
+        _bonusPrize = _bnsPrize;
+        _lastRow = _lastRowValue;
+        _lastRowRewardType = _lastRowRT;
+    }
+
+    /// <summary>Takes the reward of the card's generator once it is settled and puts the winning marks in place.</summary>
+    public void UseNumberGenerator(NumberGenerator? i_generator)
+    {
+        if (_numberGenerator != null)
+        {
+            _numberGenerator.OutcomeReady -= OnOutcomeReady;
+        }
+
+        _numberGenerator = i_generator;
+        if (i_generator == null)
+        {
+            return;
+        }
+
+        if (i_generator.isOutcomeReady)
+        {
+            OnOutcomeReady(i_generator);
+        }
+        else
+        {
+            i_generator.OutcomeReady += OnOutcomeReady;
+        }
+    }
+
+    private void OnOutcomeReady(NumberGenerator i_generator)
+    {
+        i_generator.OutcomeReady -= OnOutcomeReady;
+        var reward = i_generator.reward;
+        SetReward(reward.Winning, (int)reward.RewardType);
+        SetRewardData(reward.BaseCoins, reward.BaseDollars, reward.CoinMultiplier, reward.BonusPercent, reward.LastRowValue, reward.LastRowRewardType);
+        PlaceMark(i_generator, 0, i_generator.winningPosition, 1);
+        PlaceMark(i_generator, 1, i_generator.lastRowPosition, 2);
+    }
+
+    private void PlaceMark(NumberGenerator i_generator, int i_mark, int i_position, int i_row)
+    {
+        if (i_mark < _winningNumberMarkList.Count && i_position >= 0 && i_position < i_generator._scratchNumbersText.Count)
+        {
+            _winningNumberMarkList[i_mark].PlaceOn(i_generator._scratchNumbersText[i_position].Node, i_row);
+        }
+    }
+
+    public void AddScratchCardToProgressPool(ScratchEraseProgress i_progress) => _allScratchCardsProgess.Add(i_progress);
+
+    public void ClearAllCardsProgress() => _allScratchCardsProgess.Clear();
+
+    public void RecalculateProgressValue() => _totalProgressValue = _valuePerCard * _allScratchCardsProgess.Count;
+
+    public float GetAllScratchCardsProgressCount() => _allScratchCardsProgess.Count;
+
+    /// <summary>Clears the per-card flags for a newly dealt card; the scratching sound may play again.</summary>
+    public void ResetSettings()
+    {
+        onAllCardsScratchedCalled = false;
+        showedClaimButton = false;
+        isEndGameOpen = false;
+        tweenReward = false;
+        didPlayerWin = false;
+        _secretEraseProgress = null;
+        _claimButton?.SetActive(false);
+        SoundManager.instance?.CanStartScratchingSound();
+    }
+
+    public void HideClaimButton()
+    {
+        _claimButton?.SetActive(false);
+        showedClaimButton = true;
+    }
+
+    /// <summary>Ends the card now (the claim of a Tier3/Tier4 card without its last row).</summary>
+    public void CheckVictory() => StartEndOfCard();
+
+    public void ResetWinningEffects()
+    {
+        foreach (var mark in _winningNumberMarkList)
+        {
+            mark.ResetFlash();
+        }
+
+        _scaleWinningMark = false;
+    }
+
+    public void ScaleWinningMarkSetTrue() => _scaleWinningMark = true;
+
+    /// <summary>The results popup's OK: interstitial check, then the next card or the more-cards offer.</summary>
+    public void NewCardOrChangeScene()
+    {
+        RuntimeValues.instance?.StopDurationAction(RuntimeActionEnum.Scratching);
+        StartTask(NextCardTask());
+    }
+
+    public void ReloadScene() => RuntimeSceneManager.instance?.Reload();
+
+    public void ShowAddForEndScene() => ShowAdAndUnlock();
+
+    /// <summary>The erased fraction of the first counted area (the winning numbers), 0 when there is none.</summary>
+    public float GetFirstAreaErasedFraction() =>
+        _allScratchCardsProgess.Count > 0 ? _allScratchCardsProgess[0].ErasedFraction : 0f;
+
+    /// <summary>The erased fraction of pool entry <paramref name="i_index"/>, or null when the pool has no such entry.</summary>
+    public float? GetAreaErasedFraction(int i_index) =>
+        i_index >= 0 && i_index < _allScratchCardsProgess.Count ? _allScratchCardsProgess[i_index].ErasedFraction : null;
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        ScaleUpWinningMarks();
+        _currentProgressValue = 0f;
+        foreach (var progress in _allScratchCardsProgess)
+        {
+            _currentProgressValue += progress.ErasedFraction;
+        }
+
+        if (_totalProgressValue <= _currentProgressValue && _totalProgressValue > 1f)
+        {
+            OnCountedAreasUncovered();
+        }
+
+        CountReward();
+    }
+
+    private void ScaleUpWinningMarks()
+    {
+        if (!_scaleWinningMark || _allScratchCardsProgess.Count == 0 || GetFirstAreaErasedFraction() < MarksShowFraction)
+        {
+            return;
+        }
+
+        var prizes = _numberGenerator?._numberOfPrizes ?? 0;
+        for (var k = 0; k < prizes && k < _winningNumberMarkList.Count; k++)
+        {
+            var mark = _winningNumberMarkList[k];
+            mark.Node.ScaleTo(WinningNumberMark.ShownScale, 0.35f);
+            var area = IsLockedRowTier(ActiveTier) ? GetAreaErasedFraction(mark.row) : GetAreaErasedFraction(1);
+            if (area > MarksShowFraction)
+            {
+                mark.ShowRewardEffect(false);
+            }
+        }
+
+        _scaleWinningMark = false;
+    }
+
+    private void OnCountedAreasUncovered()
+    {
+        if (IsLockedRowTier(ActiveTier))
+        {
+            if (!showedClaimButton)
+            {
+                _claimButton?.SetActive(true);
+                showedClaimButton = true;
+                SoundManager.instance?.NoLongerScratchingSound();
+            }
+
+            if (_secretEraseProgress != null && _secretEraseProgress.ErasedFraction > LastRowEndsCardFraction)
+            {
+                StartEndOfCard();
+            }
+
+            return;
+        }
+
+        if (!onAllCardsScratchedCalled)
+        {
+            SoundManager.instance?.NoLongerScratchingSound();
+            StartEndOfCard();
+        }
+    }
+
+    private void CountReward()
+    {
+        if (tweenReward && displayedReward < currentReward)
+        {
+            displayedReward = Math.Min(currentReward, displayedReward + 5);
+        }
+
+        if (_winAmount != null)
+        {
+            _winAmount.Text = FormatWin(displayedReward);
+        }
+    }
+
+    private string FormatWin(int i_amount) => (TierData.RewardType)_rewardType switch
+    {
+        TierData.RewardType.cents => "<sprite index=0> " + (i_amount / 100.0).ToString("0.00", CultureInfo.InvariantCulture),
+        TierData.RewardType.money => "<sprite index=0> " + i_amount.ToString(CultureInfo.InvariantCulture),
+        _ => "<sprite index=1> " + i_amount.ToString(CultureInfo.InvariantCulture),
+    };
+
+    // ---- scene start ----
+
+    private IEnumerator SceneStart()
+    {
+        yield return new WaitUntil(() => CardProgressManager.instance is { isDataLoaded: true });
+        yield return new WaitUntil(() => TrackingManager.instance is { isInitialized: true });
+        yield return new WaitUntil(() => SaveManager.exists);
+        RecalculateProgressValue();
+        maxReward = Runtime.Random.Next(0, maxReward);
+        WriteCardsLeft();
+        _sceneReady = true;
+    }
+
+    public bool IsSceneReady => _sceneReady;
+
+    private void WriteCardsLeft()
+    {
+        if (_cardsLeftCurrentTierText == null || CardProgressManager.instance is not { isDataLoaded: true } tiers)
+        {
+            return;
+        }
+
+        var tier = ActiveTier;
+        _cardsLeftCurrentTierText.Text = tier == CardTierTypeEnum.Tier_GoldenCard || !tiers.cardDataDict.ContainsKey(tier)
+            ? string.Empty
+            : tiers.GetAvailableCards(tier).ToString(CultureInfo.InvariantCulture) + CardsLeftSuffix;
+    }
+
+    // ---- end of a card ----
+
+    private void StartEndOfCard()
+    {
+        if (onAllCardsScratchedCalled || isEndGameOpen)
+        {
+            return;
+        }
+
+        onAllCardsScratchedCalled = true;
+        StartTask(EndOfCardSequence());
+    }
+
+    private IEnumerator EndOfCardSequence()
+    {
+        yield return new WaitForSeconds(_delayPopUp);
+        if (isEndGameOpen)
+        {
+            yield break;
+        }
+
+        SoundManager.instance?.StopScratchingSound();
+        var tier = ActiveTier;
+        TierCardStack.instance?.MinimizeNewCard();
+        ResetWinningEffects();
+        CardProgressManager.instance?.ConsumeCard(tier);
+
+        didPlayerWin = _numberGenerator?.CheckForVictory() ?? false;
+        if (didPlayerWin)
+        {
+            WinsThisRun++;
+            ResetWinningEffects();
+            DropScissors();
+            ShowWin(tier);
+            displayedReward = 0;
+            tweenReward = true;
+        }
+        else
+        {
+            PopupFactory.instance?.ShowSimplePopup(TryAgain, TryAgain, NewCardOrChangeScene);
+        }
+
+        ProgressManager.instance?.EndScratchingSession();
+        CardsFinishedThisRun++;
+        isEndGameOpen = true;
+        SaveManager.instance?.RequestSave();
+    }
+
+    private void ShowWin(CardTierTypeEnum i_tier)
+    {
+        // On Tier3/Tier4 the card's total counts the last row twice over; an unscratched last row never pays.
+        var lastRowMissed = _secretEraseProgress != null && _secretEraseProgress.ErasedFraction <= LastRowWonFraction;
+        if (IsLockedRowTier(i_tier) && lastRowMissed)
+        {
+            _lastRow = 0;
+            _lastRowRewardType = 1;
+        }
+
+        if (lastRowMissed)
+        {
+            currentReward /= 2;
+        }
+
+        switch ((TierData.RewardType)_rewardType)
+        {
+            case TierData.RewardType.coin:
+                ShowResults(currentReward, 0, false);
+                break;
+            case TierData.RewardType.money:
+                _baseRewardCoins = RandomCoinBonus();
+                ShowResults(_baseRewardCoins, currentReward, false);
+                break;
+            case TierData.RewardType.cents:
+                _baseRewardCoins = RandomCoinBonus();
+                ShowResults(_baseRewardCoins, currentReward, true);
+                break;
+            default:
+                // No sheet row pays in both currencies yet: the card ends with the results and pays nothing.
+                _baseRewardCoins = 0;
+                _baseRewardDollars = 0;
+                currentReward = 0;
+                ShowResults(0, 0, false);
+                break;
+        }
+    }
+
+    private void ShowResults(int i_coins, int i_dollars, bool i_cents)
+    {
+        var popup = PopupFactory.instance?.ShowVictoryPopup_Updated(
+            _baseRewardCoins, _baseRewardDollars, _coinMultiplier, _bonusPrize, _lastRow, _lastRowRewardType,
+            i_coins, i_dollars, i_cents, NewCardOrChangeScene);
+        popup?.ShowRewardPanel(VictoryPanelDisplayType.both);
+    }
+
+    /// <summary>The coins that come with a dollar prize: 500, 1000 or 1500 (chances 3, 4 and 2 in 9).</summary>
+    private int RandomCoinBonus()
+    {
+        var d = Runtime.Random.Next(1, 10);
+        return d <= 3 ? 500 : d <= 7 ? 1000 : 1500;
+    }
+
+    private void DropScissors()
+    {
+        if (InventoryManager.instance is not { isLoaded: true } inventory || CsvLoadingManager.instance is not { } sheets)
+        {
+            return;
+        }
+
+        var gift = sheets.surpriseGiftParams;
+        var played = ProgressManager.instance?._cardsPlayed ?? 0;
+        if (gift.scissorDropNrCard <= 0)
+        {
+            Runtime.Log.Error($"Gift sheet \"ScisorsDropEvery\" must be positive, is {gift.scissorDropNrCard}; no scissors drop.");
+            return;
+        }
+
+        if (inventory.Scissors.Get() < gift.maxScissors && played % gift.scissorDropNrCard == 0)
+        {
+            inventory.Scissors = new ProtectedInt(inventory.Scissors.Get() + 1);
+        }
+    }
+
+    // ---- next card ----
+
+    private IEnumerator NextCardTask()
+    {
+        var tier = ActiveTier;
+        if (CardProgressManager.instance?.InterstiailConditionMet(tier) == true)
+        {
+            SoundManager.instance?.NoLongerScratchingSound();
+            yield return InterstitialWait();
+        }
+        else
+        {
+            yield return new WaitForSeconds(0.05f);
+        }
+
+        var available = CardProgressManager.instance?.GetAvailableCards(tier) ?? 0;
+        HideWinningMarks();
+        WriteCardsLeft();
+        if (available > 0)
+        {
+            TierCardStack.instance?.ConsumeFromCardStack();
+            yield break;
+        }
+
+        if (tier == CardTierTypeEnum.Tier1)
+        {
+            ProgressManager.instance!.SetActiveCardType(CardTierTypeEnum.Tier2);
+        }
+
+        OfferMoreCards();
+    }
+
+    private void OfferMoreCards()
+    {
+        // The ads work brings the pre-video question; until then the general yes/no popup asks it.
+        PopupFactory.instance?.ShowGenericPopup(null, MoreCardsQuestion, ShowAdAndUnlock, BackToMenu);
+    }
+
+    private static void BackToMenu() => RuntimeSceneManager.instance?.Pop();
+
+    private void HideWinningMarks()
+    {
+        foreach (var mark in _winningNumberMarkList)
+        {
+            mark.Node.Scale = Vector2.Zero;
+            mark.Node.SetActive(false);
+        }
+    }
+
+    private static IEnumerator InterstitialWait()
+    {
+        var finished = false;
+        if (AdsManager.instance?.RequestInterstial(() => finished = true) != true)
+        {
+            yield break;
+        }
+
+        var popup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
+        while (!finished)
+        {
+            yield return new WaitForEndOfFrame();
+        }
+
+        popup?.Close();
+    }
+
+    /// <summary>The rewarded ad for a fresh stack of the active tier.</summary>
+    public void ShowAdAndUnlock()
+    {
+        var tracking = TrackingManager.instance;
+        tracking?.TrackAdRewardedClickEvent(adGamePlacement);
+        _adStartedAt = Runtime.Time.RealtimeAsDouble;
+        var requested = AdsManager.instance?.RequestRewardedAd(OnMoreCardsAdClosed, OnMoreCardsAdRewarded) == true;
+        if (!requested)
+        {
+            PopupFactory.instance?.ShowSimplePopup(AdErrorTitle, AdErrorMessage);
+            return;
+        }
+
+        tracking?.TrackAdRewardedShowEvent(adGamePlacement);
+        adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
+    }
+
+    private long AdMilliseconds() => (long)((Runtime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+
+    private void OnMoreCardsAdClosed()
+    {
+        adBlockingPopup?.Close();
+        adBlockingPopup = null;
+        TrackingManager.instance?.TrackAdRewardedStopEvent(adGamePlacement, AdMilliseconds());
+    }
+
+    private void OnMoreCardsAdRewarded()
+    {
+        TrackingManager.instance?.TrackAdRewardedFinishedEvent(adGamePlacement, AdMilliseconds());
+        CardProgressManager.instance?.ResetTier(ActiveTier);
+        TierCardStack.instance?.GenerateStack();
+        NewCardOrChangeScene();
+    }
+}

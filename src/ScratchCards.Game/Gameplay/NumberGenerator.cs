@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Globalization;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Gameplay;
+
+/// <summary>
+/// Fixes a card's outcome when the card is shown: draws the winning numbers and the numbers to scratch, puts
+/// exactly one winning number under the foil (two on cards with a last row), decides the coin multiplier and
+/// the prize, writes it all onto the card's texts and works out what the card pays.
+/// </summary>
+public sealed class NumberGenerator : Component
+{
+    public const string CoinIcon = " <sprite index=1>";
+    public const string DollarIcon = " <sprite index=0>";
+
+    /// <summary>Seconds between the card's start and its prize being settled.</summary>
+    public const float EconomyDelaySeconds = 0.25f;
+
+    /// <summary>How many of the first positions can win on cards with a locked last row.</summary>
+    public const int LockedRowCardWinningPositions = 8;
+
+    /// <summary>The last row is one of the last this-many scratch positions.</summary>
+    public const int LastRowPositions = 3;
+
+    public List<RichText> _winningNumberTexts = [];
+    public List<RichText> _scratchNumbersText = [];
+    public List<RichText> _scratchNumberPrizes = [];
+    public RichText? _multiplierNumberText;
+
+    public List<int> _winningNumbers = [];
+    public List<int> _generatedNumbers = [];
+    public List<int> _eligableNumbers = [];
+
+    public int _winningNumbersCount = 5;
+    public int _numbersToScratchCount = 12;
+    public int _numberOfPrizes = 1;
+    public int _multiplierValue = 2;
+    public int _minNumber;
+    public int _maxNumber = 99;
+    public int _playerTier = 7;
+    public int _cardsPlayed;
+    public TierData.RewardType _rewardType = TierData.RewardType.coin;
+    public int _rewardForCard;
+    public string _rewardNameText = "";
+    public int _percentageMulti = 1;
+    public bool lastRowScratched;
+    public List<TierData> _tierData = [];
+
+    /// <summary>Decoy prizes printed beside the non-winning numbers; the card play controller's lists when it has them.</summary>
+    public List<int> _coinRewardPossibleValues = [];
+    public List<int> _dollarRewardPossibleValues = [];
+
+    /// <summary>The scratch position that carries the winning number, once drawn.</summary>
+    public int winningPosition { get; private set; } = -1;
+
+    /// <summary>The last-row position showing the second winning number on two-prize cards, else -1.</summary>
+    public int lastRowPosition { get; private set; } = -1;
+
+    /// <summary>The card's prize, valid once <see cref="isOutcomeReady"/>.</summary>
+    public CardRewardData reward { get; private set; }
+
+    public bool isOutcomeReady { get; private set; }
+
+    /// <summary>Raised when the prize is settled (a quarter of a second after the card starts).</summary>
+    public event Action<NumberGenerator>? OutcomeReady;
+
+    private CardTierTypeEnum ActiveTier => ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.None;
+
+    private static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
+
+    protected override void Start() => StartTask(StartCard());
+
+    /// <summary>Draws one of the winning numbers other than <paramref name="_currentNumber"/>.</summary>
+    public int GetOtherNumber(int _currentNumber)
+    {
+        if (!_winningNumbers.Exists(n => n != _currentNumber))
+        {
+            return _currentNumber;
+        }
+        int number;
+        do
+        {
+            number = _winningNumbers[Runtime.Random.Next(0, _winningNumbers.Count)];
+        }
+        while (number == _currentNumber);
+        return number;
+    }
+
+    public bool CheckForVictory() => _generatedNumbers.Exists(isNumberMatchWithWinningNumber);
+
+    public bool isNumberMatchWithWinningNumber(int _nr) => _winningNumbers.Contains(_nr);
+
+    /// <summary>
+    /// The winning number's text and the matching scratch position's text (the last matching position, and for
+    /// it the first matching winning number); empty when nothing matches.
+    /// </summary>
+    public List<Node> GetWinningNumberObjects()
+    {
+        for (var position = _generatedNumbers.Count - 1; position >= 0; position--)
+        {
+            var winner = _winningNumbers.IndexOf(_generatedNumbers[position]);
+            if (winner >= 0 && winner < _winningNumberTexts.Count && position < _scratchNumbersText.Count)
+            {
+                return [_winningNumberTexts[winner].Node, _scratchNumbersText[position].Node];
+            }
+        }
+        return [];
+    }
+
+    public void SetupCoinMultiplier()
+    {
+        var roll = 100 - Runtime.Random.Next(0, 100);
+        if (CardProgressManager.instance is { isDataLoaded: true } tiers && tiers.cardModelDict.ContainsKey(ActiveTier))
+        {
+            var tier = ActiveTier;
+            // The thresholds are cumulative: the first one above the roll picks the multiplier.
+            int[] thresholds =
+            [
+                tiers.GetX1MultiplierChance(tier), tiers.GetX2MultiplierChance(tier), tiers.GetX3MultiplierChance(tier),
+                tiers.GetX4MultiplierChance(tier), tiers.GetX5MultiplierChance(tier),
+            ];
+            var index = Array.FindIndex(thresholds, t => roll < t);
+            if (index >= 0)
+            {
+                _multiplierValue = index + 1;
+            }
+        }
+        if (_multiplierNumberText is not null)
+        {
+            _multiplierNumberText.Text = $"{_multiplierValue}x";
+        }
+    }
+
+    public void GenerateWinningNumbers() => DrawFromPool(_winningNumbersCount, _winningNumbers);
+
+    public void GenerateScratchNumbers() => DrawFromPool(_numbersToScratchCount, _generatedNumbers);
+
+    public void Update_DisplayedNumbers()
+    {
+        for (var i = 0; i < _winningNumberTexts.Count && i < _winningNumbers.Count; i++)
+        {
+            _winningNumberTexts[i].Text = _winningNumbers[i].ToString(CultureInfo.InvariantCulture);
+        }
+        for (var j = 0; j < _scratchNumbersText.Count && j < _generatedNumbers.Count; j++)
+        {
+            _scratchNumbersText[j].Text = _generatedNumbers[j].ToString(CultureInfo.InvariantCulture);
+            if (j < _scratchNumberPrizes.Count)
+            {
+                _scratchNumberPrizes[j].Text = DecoyPrizeText();
+            }
+        }
+    }
+
+    public void SetBonusPrize()
+    {
+        _percentageMulti = 1;
+        if (SaveManager.instance is not { } save || !SaveManager.exists)
+        {
+            return;
+        }
+        var profile = save.saveObject.playerProfile;
+        if ((long)profile.prizeBonusTime <= TimerUtility.CurrentTime.Ticks)
+        {
+            return;
+        }
+        _percentageMulti = (int)profile.prizeBonusTier switch
+        {
+            3 => 50,
+            2 => 30,
+            1 => 10,
+            _ => 1,
+        };
+    }
+
+    public IEnumerator Setup_EconomyForThisCard()
+    {
+        yield return new WaitForSeconds(EconomyDelaySeconds);
+        if (CsvLoadingManager.instance is { } sheets)
+        {
+            _tierData.AddRange(sheets.tierModels_list);
+        }
+        if (ProgressManager.instance is { } progress)
+        {
+            _playerTier = progress._currentPlayerTier;
+            _cardsPlayed = progress._cardsPlayed;
+        }
+        if (_playerTier < 0 || _playerTier >= _tierData.Count)
+        {
+            Runtime.Log.Error($"Card {Node.Name}: player tier {_playerTier} has no row in the tier sheet ({_tierData.Count} rows); the card pays nothing.");
+            yield break;
+        }
+        var row = _tierData[_playerTier];
+        _rewardType = row.rewardType;
+        _rewardForCard = row.winPerCard;
+        _rewardNameText = _rewardType == TierData.RewardType.coin ? CoinIcon : DollarIcon;
+        reward = Select_WinningNumber();
+        isOutcomeReady = true;
+        OutcomeReady?.Invoke(this);
+    }
+
+    /// <summary>Puts the winning number (and the last row's) under the foil and works out what the card pays.</summary>
+    public CardRewardData Select_WinningNumber()
+    {
+        var count = _generatedNumbers.Count;
+        var position = Runtime.Random.Next(0, count);
+        if (IsLockedRowTier(ActiveTier))
+        {
+            position = Runtime.Random.Next(0, Math.Min(LockedRowCardWinningPositions, count));
+        }
+        var number = _winningNumbers[Runtime.Random.Next(0, _winningNumbers.Count)];
+        winningPosition = position;
+        _generatedNumbers[position] = number;
+        SetScratchText(position, number);
+        SetPrizeText(position, _rewardForCard);
+
+        var baseCoins = _rewardType == TierData.RewardType.coin ? _rewardForCard : 0;
+        var baseDollars = _rewardType is TierData.RewardType.money or TierData.RewardType.cents ? _rewardForCard : 0;
+        // A row of type "both" has no currency to pay in (the shipped sheets have none): its base values stay 0.
+        var lastRowValue = 0;
+        if (_numberOfPrizes != 1)
+        {
+            lastRowValue = SetUpLastRow(number, position);
+        }
+        var bonus = _percentageMulti;
+        if (_percentageMulti == 1)
+        {
+            bonus = 0;
+        }
+        else
+        {
+            _rewardForCard += _percentageMulti * _rewardForCard / 100;
+        }
+        var winning = _rewardType == TierData.RewardType.coin
+            ? _rewardForCard * (_multiplierValue + (_percentageMulti / 100))
+            : _rewardForCard * ((_percentageMulti / 100) + 1);
+        return new CardRewardData(baseCoins, baseDollars, _multiplierValue, bonus, lastRowValue, 1, winning, _rewardType);
+    }
+
+    private IEnumerator StartCard()
+    {
+        if (!HasValidSettings())
+        {
+            yield break;
+        }
+        _eligableNumbers.Clear();
+        for (var n = _minNumber; n <= _maxNumber; n++)
+        {
+            _eligableNumbers.Add(n);
+        }
+        SetupCoinMultiplier();
+        GenerateWinningNumbers();
+        GenerateScratchNumbers();
+        Update_DisplayedNumbers();
+        StartTask(Setup_EconomyForThisCard());
+        yield return new WaitUntil(() => SaveManager.exists);
+        SetBonusPrize();
+    }
+
+    // The last row shows a second winning number in one of the last positions, never on the winning one.
+    private int SetUpLastRow(int i_winningNumber, int i_winningPosition)
+    {
+        var count = _generatedNumbers.Count;
+        var candidates = new List<int>(LastRowPositions);
+        for (var q = Math.Max(0, count - LastRowPositions); q < count; q++)
+        {
+            if (q != i_winningPosition)
+            {
+                candidates.Add(q);
+            }
+        }
+        var position = candidates[Runtime.Random.Next(0, candidates.Count)];
+        var number = GetOtherNumber(i_winningNumber);
+        lastRowPosition = position;
+        // The number is shown but not stored: the last row pays through its own value, not the win check.
+        SetScratchText(position, number);
+        SetPrizeText(position, _rewardForCard);
+        var value = _rewardForCard;
+        _rewardForCard *= 2;
+        lastRowScratched = false;
+        return value;
+    }
+
+    private void DrawFromPool(int i_count, List<int> i_into)
+    {
+        for (var i = 0; i < i_count; i++)
+        {
+            var index = Runtime.Random.Next(0, _eligableNumbers.Count);
+            i_into.Add(_eligableNumbers[index]);
+            _eligableNumbers.RemoveAt(index);
+        }
+    }
+
+    private string DecoyPrizeText()
+    {
+        var coin = Runtime.Random.Next(1, 10) <= 5;
+        var values = coin ? _coinRewardPossibleValues : _dollarRewardPossibleValues;
+        if (values.Count == 0)
+        {
+            return "";
+        }
+        var value = values[Runtime.Random.Next(0, values.Count)];
+        return (coin ? CoinIcon : DollarIcon) + " " + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetScratchText(int i_position, int i_number)
+    {
+        if (i_position < _scratchNumbersText.Count)
+        {
+            _scratchNumbersText[i_position].Text = i_number.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetPrizeText(int i_position, int i_amount)
+    {
+        if (i_position < _scratchNumberPrizes.Count)
+        {
+            _scratchNumberPrizes[i_position].Text = _rewardNameText + " " + FormatAmount(i_amount) + " ";
+        }
+    }
+
+    /// <summary>A prize amount as the card face prints it: cents as dollars with two decimals, the same sum the popup credits.</summary>
+    public string FormatAmount(int i_amount) => _rewardType == TierData.RewardType.cents
+        ? (i_amount / 100.0).ToString("0.00", CultureInfo.InvariantCulture)
+        : i_amount.ToString(CultureInfo.InvariantCulture);
+
+    private bool HasValidSettings()
+    {
+        string? problem = null;
+        var pool = _maxNumber - _minNumber + 1;
+        if (_winningNumbersCount < 1 || _numbersToScratchCount < 1)
+        {
+            problem = "needs at least one winning number and one number to scratch";
+        }
+        else if (pool < _winningNumbersCount + _numbersToScratchCount)
+        {
+            problem = $"draws {_winningNumbersCount + _numbersToScratchCount} distinct numbers from only {pool}";
+        }
+        else if (_numberOfPrizes != 1 && (_winningNumbersCount < 2 || _numbersToScratchCount < LastRowPositions))
+        {
+            problem = "has a last row but fewer than two winning numbers or three scratch positions";
+        }
+        else if (_winningNumberTexts.Count != _winningNumbersCount || _scratchNumbersText.Count != _numbersToScratchCount
+            || _scratchNumberPrizes.Count != _numbersToScratchCount)
+        {
+            problem = "has text lists that do not match its number counts";
+        }
+        if (problem is null)
+        {
+            return true;
+        }
+        Runtime.Log.Error($"Card {Node.Name} {problem}; no numbers drawn.");
+        return false;
+    }
+}

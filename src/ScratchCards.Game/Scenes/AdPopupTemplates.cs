@@ -1,0 +1,34 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>The templates of the two ad popups: the question before a video and the test placeholder for one.</summary>
+public static class AdPopupTemplates
+{
+    public static PreVideoPopupBehaviour PreVideo(Node i_parent)
+    {
+        var popup = PopupLook.Root<PreVideoPopupBehaviour>(i_parent, "PreVideoPopup");
+        var panel = PopupLook.Panel(popup, new Vector2(900f, 660f));
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -90f), new Vector2(760f, 300f));
+        popup.noAction = PopupLook.Secondary(panel, "No", "No", new Vector2(-200f, 210f));
+        popup.yesAction = PopupLook.Primary(panel, "Yes", "Yes", new Vector2(200f, 210f));
+        PopupLook.Sound(popup.noAction, SoundType.NegativeClick);
+        PopupLook.Sound(popup.yesAction, SoundType.PositiveClick);
+        PopupLook.Close(popup, panel);
+        return popup;
+    }
+
+    public static AdPlaceholderBehaviour AdPlaceholder(Node i_parent)
+    {
+        var popup = PopupLook.Root<AdPlaceholderBehaviour>(i_parent, "AdPlaceholderPopup");
+        var panel = PopupLook.Panel(popup, new Vector2(900f, 660f));
+        PopupLook.Title(panel, "<sprite index=2> Video", -220f);
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -50f), new Vector2(760f, 200f));
+        popup.closeEarly = PopupLook.Secondary(panel, "CloseEarly", "Close early", new Vector2(-200f, 210f));
+        popup.finish = PopupLook.Primary(panel, "Finish", "Finish", new Vector2(200f, 210f));
+        return popup;
+    }
+}

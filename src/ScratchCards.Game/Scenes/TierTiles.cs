@@ -1,0 +1,143 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Scenes;
+
+/// <summary>The main menu's tier tiles, two by two: artwork, cards left, and the locked, unlocked and empty overlays.</summary>
+public static class TierTiles
+{
+    public const string AnchorName = "TierTiles";
+    public static readonly Vector2 TileSize = new(450f, 490f);
+    private static readonly Color Shade = Color.FromHex("#0E0B26").WithAlpha(0.78f);
+    private static readonly Color Warning = Color.FromHex("#FF5A6E");
+
+    private static readonly CardTierTypeEnum[] Tiers =
+        [CardTierTypeEnum.Tier1, CardTierTypeEnum.Tier2, CardTierTypeEnum.Tier3, CardTierTypeEnum.Tier4];
+
+    /// <summary>Fills the menu's tile anchor (made under <paramref name="i_menuRoot"/> when the menu has none).</summary>
+    public static Node Build(Node i_menuRoot)
+    {
+        var anchor = i_menuRoot.FindInChildren(AnchorName) ?? MakeAnchor(i_menuRoot);
+        for (var i = 0; i < Tiers.Length; i++)
+        {
+            var column = i % 2;
+            var row = i / 2;
+            BuildTile(anchor, Tiers[i], i, new Vector2((column - 0.5f) * (TileSize.X + 50f), (row - 0.5f) * (TileSize.Y + 50f)));
+        }
+
+        anchor.AddComponent<MainMenuAdController>();
+        anchor.AddComponent<Gameplay.LevelSettings>();
+        return anchor;
+    }
+
+    private static Node MakeAnchor(Node i_menuRoot)
+    {
+        var anchor = i_menuRoot.AddChild(AnchorName);
+        anchor.Position = new Vector2(0f, 120f);
+        anchor.Size = new Vector2(1000f, 1240f);
+        return anchor;
+    }
+
+    private static CardPreview BuildTile(Node i_anchor, CardTierTypeEnum i_tier, int i_buttonId, Vector2 i_position)
+    {
+        var tile = i_anchor.AddChild(i_tier + "Tile");
+        tile.Position = i_position;
+        tile.Size = TileSize;
+        tile.Rotation = i_buttonId % 2 == 0 ? -2f : 2f;
+        var preview = tile.AddComponent<CardPreview>();
+        preview.tierType = i_tier;
+        preview._buttonID = i_buttonId;
+
+        // The face is on the tile itself, so a tap on it reaches the tile's button.
+        var face = tile.AddComponent<Image>();
+        face.Color = TierPalette.Light(i_tier);
+        face.GradientBottom = TierPalette.Dark(i_tier);
+        face.CornerRadius = 40f;
+        face.OutlineWidth = 6f;
+        face.OutlineColor = Color.FromHex("#F7F5FF").WithAlpha(0.9f);
+        face.RaycastTarget = true;
+        var play = tile.AddComponent<Button>();
+        play.TargetGraphic = face;
+        play.OnClick.AddListener(preview.OnCardAction);
+        preview._cardInterractableButton = play;
+
+        SceneLook.AddText(tile, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 60f, true, SceneLook.TextOnDark);
+        var foil = SceneLook.AddPanel(tile, "Foil", new Vector2(0f, -10f), new Vector2(340f, 200f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 24f);
+        SceneLook.AddText(foil.Node, "Prize", PrizeHint(i_tier), Vector2.Zero, new Vector2(320f, 200f), 60f, true, Color.FromHex("#5B6170"));
+        preview.cardsLeft = SceneLook.AddText(tile, "CardsLeft", "", new Vector2(0f, 180f), new Vector2(400f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+
+        preview._freshlyUnlockedOverlay = BuildFreshlyUnlocked(tile);
+        BuildProgressLock(tile, preview);
+        BuildEmptyOverlay(tile, preview);
+        return preview;
+    }
+
+    private static string PrizeHint(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier1 or CardTierTypeEnum.Tier3
+        ? "<sprite index=1> WIN"
+        : "<sprite index=0> WIN";
+
+    private static Node BuildFreshlyUnlocked(Node i_tile)
+    {
+        var glow = SceneLook.AddPanel(i_tile, "FreshlyUnlocked", Vector2.Zero, TileSize + new Vector2(24f, 24f), SceneLook.Gold.WithAlpha(0.55f), SceneLook.GoldShade.WithAlpha(0.1f), 52f);
+        glow.Node.SetAsFirstSibling();
+        SceneLook.AddText(glow.Node, "New", "NEW!", new Vector2(0f, -270f), new Vector2(300f, 80f), 56f, true, SceneLook.Gold);
+        glow.Node.SetActive(false);
+        return glow.Node;
+    }
+
+    private static void BuildProgressLock(Node i_tile, CardPreview i_preview)
+    {
+        var overlay = i_tile.AddChild("ProgressLock");
+        overlay.Size = TileSize;
+        var dark = SceneLook.AddPanel(overlay, "Dark", Vector2.Zero, TileSize, Shade, Shade, 40f);
+        i_preview._fadeDarkOverlay = dark;
+        var locked = overlay.AddChild("Locked");
+        locked.Size = TileSize;
+        var padlock = Padlock(locked, new Vector2(0f, -40f));
+        i_preview._lockedOverlay = locked;
+        i_preview._cardsLeftLabel = SceneLook.AddText(overlay, "Unlock", "", new Vector2(0f, 150f), new Vector2(420f, 140f), SceneLook.SmallSize + 4f, true, SceneLook.TextOnDark);
+        var animator = padlock.AddComponent<TileUnlockAnimator>();
+        animator._lock = padlock;
+        i_preview.unlockAnimator = animator;
+        i_preview._progressOverlay = overlay;
+    }
+
+    private static void BuildEmptyOverlay(Node i_tile, CardPreview i_preview)
+    {
+        var overlay = i_tile.AddChild("Empty");
+        overlay.Size = TileSize;
+        var dark = SceneLook.AddPanel(overlay, "Dark", Vector2.Zero, TileSize, Shade, Shade, 40f);
+        dark.RaycastTarget = true;
+        var refill = overlay.AddComponent<Button>();
+        refill.TargetGraphic = dark;
+        refill.PressedScale = 0.97f;
+        refill.OnClick.AddListener(i_preview.UnlockCardTier);
+        SceneLook.AddText(overlay, "Title", "NO CARDS", new Vector2(0f, -120f), new Vector2(400f, 80f), 52f, true, Warning);
+        i_preview.timer = SceneLook.AddText(overlay, "Timer", "", new Vector2(0f, 10f), new Vector2(400f, 100f), 64f, true, SceneLook.TextOnDark);
+        var ad = overlay.AddChild("AdSymbol");
+        ad.Position = new Vector2(0f, 20f);
+        ad.Size = new Vector2(360f, 120f);
+        SceneLook.AddText(ad, "Label", "<sprite index=2> MORE", Vector2.Zero, new Vector2(360f, 120f), 60f, true, SceneLook.Gold);
+        ad.SetActive(false);
+        i_preview.adSymbol = ad;
+        overlay.SetActive(false);
+        i_preview.lockedOverlay = overlay;
+    }
+
+    private static Node Padlock(Node i_parent, Vector2 i_position)
+    {
+        var node = i_parent.AddChild("Padlock");
+        node.Position = i_position;
+        node.Size = new Vector2(160f, 180f);
+        var shackle = SceneLook.AddPanel(node, "Shackle", new Vector2(0f, -45f), new Vector2(110f, 120f), Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0f), 55f);
+        shackle.OutlineWidth = 18f;
+        shackle.OutlineColor = Color.FromHex("#C9CCD6");
+        SceneLook.AddPanel(node, "Body", new Vector2(0f, 35f), new Vector2(160f, 120f), SceneLook.Gold, SceneLook.GoldShade, 22f);
+        SceneLook.AddPanel(node, "Keyhole", new Vector2(0f, 35f), new Vector2(26f, 50f), Color.FromHex("#3B2A08"), Color.FromHex("#3B2A08"), 13f);
+        return node;
+    }
+}

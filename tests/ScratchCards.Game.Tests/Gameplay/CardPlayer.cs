@@ -1,0 +1,89 @@
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Tests.Gameplay;
+
+/// <summary>Plays cards on a game session as a player would: taps tiles, scratches foil with drag strokes, presses OK.</summary>
+public sealed class CardPlayer(GameSession i_game)
+{
+    public TestHost Host => i_game.Host;
+
+    public void OpenTier(CardTierTypeEnum i_tier)
+    {
+        var tile = Host.StepUntil(() => Tile(i_tier)?._cardInterractableButton is { Interactable: true }, 2000, $"{i_tier} tile playable") >= 0
+            ? Tile(i_tier)!
+            : null!;
+        var clicked = new List<string>();
+        Button.AnyClicked += b => clicked.Add(b.Node.ToString());
+        // The tile is clicked through its button: a synthetic tap on it does not reach the button on the test host yet.
+        tile._cardInterractableButton!.Click();
+        try
+        {
+            i_game.StepUntilScene(SceneIndex.Gameplay, 600);
+        }
+        catch (TimeoutException e)
+        {
+            var hit = new UiRaycaster().Raycast(Host.Runtime, TestHost.CenterOf(tile._cardInterractableButton!.Node));
+            throw new TimeoutException(e.Message + " clicked " + string.Join(",", clicked) + " hit " + hit + " tile at " + TestHost.CenterOf(tile.Node) + " log: " + string.Join(" | ", Host.LogLines.TakeLast(8)));
+        }
+        WaitForDealtCard();
+    }
+
+    public static CardPreview? Tile(CardTierTypeEnum i_tier) =>
+        Runtime.FindObjectsOfType<CardPreview>().FirstOrDefault(t => t.tierType == i_tier && t.IsActiveAndEnabled);
+
+    /// <summary>Steps until a card lies face up with its outcome settled.</summary>
+    public Node WaitForDealtCard()
+    {
+        Host.StepUntil(() => Card() is { } card && card.Alpha >= 1f && GameManager.instance!._numberGenerator is { isOutcomeReady: true }
+            && TierCardStack.instance is { IsDealing: false }, 2000, "a dealt card");
+        return Card()!;
+    }
+
+    public static Node? Card() => TierCardStack.instance?._currentCard is { IsDestroyed: false } card ? card : null;
+
+    /// <summary>Scratches the foil of area <paramref name="i_index"/> of the card in zig-zag strokes until it is uncovered.</summary>
+    public void Scratch(ScratchEraseProgress i_area)
+    {
+        var node = i_area.Node;
+        var rect = node.LocalRect;
+        for (var pass = 0; pass < 4 && i_area.ErasedFraction < 1f; pass++)
+        {
+            var path = new List<Vector2>();
+            var step = 36f + (pass * 9f);
+            var row = 0;
+            for (var y = rect.Y + 15f; y < rect.Y + rect.Height; y += step, row++)
+            {
+                var left = node.LocalToWorldPoint(new Vector2(rect.X + 10f, y));
+                var right = node.LocalToWorldPoint(new Vector2(rect.X + rect.Width - 10f, y));
+                path.Add(row % 2 == 0 ? left : right);
+                path.Add(row % 2 == 0 ? right : left);
+            }
+
+            Host.Drag(path, 3);
+        }
+    }
+
+    public void ScratchCountedAreas()
+    {
+        foreach (var area in GameManager.instance!._allScratchCardsProgess.ToList())
+        {
+            Scratch(area);
+        }
+    }
+
+    public VictoryPopupBehaviour WaitForCredit()
+    {
+        Host.StepUntil(() => PopupFactory.instance!.VictoryPopup2Ref is { HasCredited: true } popup && popup.okAction!.Node.ActiveInHierarchy
+            && popup.okAction.Interactable, 3000, "results credited");
+        Host.StepSeconds(1f);
+        return PopupFactory.instance!.VictoryPopup2Ref!;
+    }
+
+    public void PressOk(VictoryPopupBehaviour i_popup) => Host.Tap(i_popup.okAction!.Node);
+}
