@@ -102,4 +102,21 @@ public sealed class CallbackListTests : IDisposable
         Assert.Empty(CallbacksHolder.allDelegates);
         Assert.False(GlobalCallbacks.CoinsChangedDlg.HasCallbacks);
     }
+
+    [Fact]
+    public void A_list_emptied_in_place_stays_registered_until_a_parameterless_list_is_unregistered_from()
+    {
+        var empty = new EmptyVoidDelegate();
+        var generic = new GenericVoidDelegate<int>();
+        empty.Register(A);
+        generic.Register(_ => { });
+        empty.UnregisterAll();
+        generic.UnregisterAll();
+        Assert.Equal(2, CallbacksHolder.allDelegates.Count);
+
+        // The generic list returns at once when empty; the parameterless one still leaves the registry.
+        generic.Unregister(_ => { });
+        empty.Unregister(A);
+        Assert.Same(generic, Assert.Single(CallbacksHolder.allDelegates));
+    }
 }
