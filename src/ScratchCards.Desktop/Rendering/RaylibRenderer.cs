@@ -107,6 +107,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             color, color, color, color);
     }
 
+    public void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint, float cornerRadius)
+    {
+        if (cornerRadius <= 0f)
+        {
+            DrawTexture(transform, rect, texture, source, tint);
+            return;
+        }
+        if (texture is not RaylibTexture raylibTexture || raylibTexture.IsDisposed || tint.A <= 0f)
+        {
+            return;
+        }
+        DrawCalls++;
+        var id = raylibTexture.PrepareForDraw();
+        float w = texture.Width, h = texture.Height;
+        var uv = new RectF(source.X / w, source.Y / h, source.Width / w, source.Height / h);
+        RectPainter.DrawTextured(transform * _toTarget, rect, cornerRadius, id, uv, RectPainter.ToRaylib(tint));
+    }
+
     public void DrawTriangles(in Matrix3x2 transform, ReadOnlySpan<Vertex2D> vertices, ITexture? texture)
     {
         uint id;

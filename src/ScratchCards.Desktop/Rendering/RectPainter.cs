@@ -70,6 +70,48 @@ internal static class RectPainter
         Fringe(transform, outer[..count], normals[..count], new Vector2(1f / unitsX, 1f / unitsY), outline > 0f ? null : shade, style.Outline);
     }
 
+    /// <summary>
+    /// A rounded rectangle showing the <paramref name="uv"/> region (0..1) of a texture: a fan for the inside and
+    /// the same one-pixel fading fringe as solid shapes, so the cut corners are as smooth as drawn ones.
+    /// </summary>
+    public static void DrawTextured(in Matrix3x2 transform, RectF rect, float cornerRadius, uint texture, RectF uv, RlColor tint)
+    {
+        var unitsX = new Vector2(transform.M11, transform.M12).Length();
+        var unitsY = new Vector2(transform.M21, transform.M22).Length();
+        if (rect.Width <= 0f || rect.Height <= 0f || unitsX < 1e-6f || unitsY < 1e-6f)
+        {
+            return;
+        }
+        var radius = Math.Clamp(cornerRadius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        var segments = CornerSegments(radius * MathF.Max(unitsX, unitsY));
+        var count = 4 * (segments + 1);
+        Span<Vector2> edge = stackalloc Vector2[MaxPoints];
+        Span<Vector2> normals = stackalloc Vector2[MaxPoints];
+        Perimeter(rect, radius, segments, edge, normals);
+
+        var onePixel = new Vector2(1f / unitsX, 1f / unitsY);
+        var clear = tint with { A = 0 };
+        var centre = Vector2.Transform(rect.Center, transform);
+        var centreUv = TextureCoordinate(rect, uv, rect.Center);
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            Vector2 a = edge[i], b = edge[j];
+            Vector2 aUv = TextureCoordinate(rect, uv, a), bUv = TextureCoordinate(rect, uv, b);
+            Vector2 aScreen = Vector2.Transform(a, transform), bScreen = Vector2.Transform(b, transform);
+            QuadBatch.Triangle(texture, centre, aScreen, bScreen, centreUv, aUv, bUv, tint, tint, tint);
+            // The fringe samples the edge's own texels while it fades out.
+            QuadBatch.Quad(texture,
+                aScreen, bScreen, Vector2.Transform(b + (normals[j] * onePixel), transform), Vector2.Transform(a + (normals[i] * onePixel), transform),
+                aUv, bUv, bUv, aUv, tint, tint, clear, clear);
+        }
+    }
+
+    /// <summary>Where a local point of <paramref name="rect"/> falls in the texture region <paramref name="uv"/>.</summary>
+    internal static Vector2 TextureCoordinate(RectF rect, RectF uv, Vector2 point) => new(
+        uv.X + ((point.X - rect.X) / rect.Width * uv.Width),
+        uv.Y + ((point.Y - rect.Y) / rect.Height * uv.Height));
+
     /// <summary>More segments for corners that cover more pixels, so arcs never show their facets.</summary>
     internal static int CornerSegments(float radiusPixels) =>
         radiusPixels <= 0.25f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPixels) * 1.6f), 2, MaxCornerSegments);

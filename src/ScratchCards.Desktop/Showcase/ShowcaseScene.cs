@@ -208,11 +208,12 @@ internal static class ShowcaseScene
         var prize = prizeNode.AddComponent<Image>();
         prize.Color = GoldLight;
         prize.GradientBottom = Gold;
+        prize.CornerRadius = 28f;
         prize.RaycastTarget = false;
         Label(prizeNode.AddChild("Text"), "You won 250 <sprite=1> !", 56, true, TextOnLight, size: prizeNode.Size);
 
         var foil = Place(prizeNode, "Foil", 0, 0, 840, 140);
-        foil.AddComponent<Image>();
+        foil.AddComponent<Image>().CornerRadius = 28f;
         foil.AddComponent<ShowcaseScratchPad>();
         Label(foil.AddChild("Hint"), "Scratch here", 40, true, Color.FromHex("#5B6275").WithAlpha(0.8f), size: foil.Size);
     }

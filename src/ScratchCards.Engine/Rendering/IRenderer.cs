@@ -29,6 +29,14 @@ public interface IRenderer
     void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint);
 
     /// <summary>
+    /// As the call above, with the rectangle's corners rounded by <paramref name="cornerRadius"/> local units:
+    /// the picture is cut to the rounded shape, not squeezed into it. A renderer that cannot round draws
+    /// square corners, which is what this default does.
+    /// </summary>
+    void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint, float cornerRadius) =>
+        DrawTexture(transform, rect, texture, source, tint);
+
+    /// <summary>
     /// A triangle list (three vertices per triangle) in local coordinates, textured when a texture is given
     /// (UVs 0..1) or coloured by the vertex colours alone. Used for radial fills and particle batches.
     /// </summary>

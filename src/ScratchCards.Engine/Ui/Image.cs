@@ -3,7 +3,7 @@ namespace ScratchCards.Engine;
 /// <summary>
 /// A rectangle on the node's rect: a colour or a vertical gradient, rounded corners and an outline, or a
 /// texture (a source region of it, tinted); optionally showing only part of itself by <see cref="FillAmount"/>.
-/// Textured images draw square-cornered; radial fills ignore rounding.
+/// Textured images are cut to the rounded corners too; radial fills ignore rounding.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -110,7 +110,7 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.None:
-                renderer.DrawTexture(context.Transform, rect, texture, source, color);
+                renderer.DrawTexture(context.Transform, rect, texture, source, color, CornerRadius);
                 break;
             case FillMethod.Radial360:
                 var uv = new RectF(source.X / texture.Width, source.Y / texture.Height, source.Width / texture.Width, source.Height / texture.Height);
@@ -119,7 +119,18 @@ public sealed class Image : Graphic
                 break;
             default:
                 var (visible, visibleSource) = FillGeometry.Linear(rect, source, FillMethod, FillOrigin, _fillAmount);
-                if (visible.Width > 0f && visible.Height > 0f)
+                if (visible.Width <= 0f || visible.Height <= 0f)
+                {
+                    break;
+                }
+                if (CornerRadius > 0f)
+                {
+                    // The whole rounded picture clipped to the filled part, so the ends keep their corners.
+                    renderer.PushClip(context.Transform, visible);
+                    renderer.DrawTexture(context.Transform, rect, texture, source, color, CornerRadius);
+                    renderer.PopClip();
+                }
+                else
                 {
                     renderer.DrawTexture(context.Transform, visible, texture, visibleSource, color);
                 }
@@ -128,7 +139,7 @@ public sealed class Image : Graphic
         if (OutlineWidth > 0f)
         {
             var outline = OutlineColor.WithAlpha(OutlineColor.A * context.Alpha);
-            renderer.DrawRect(context.Transform, rect, new RectStyle(Color.Clear, Color.Clear, 0f, OutlineWidth, outline));
+            renderer.DrawRect(context.Transform, rect, new RectStyle(Color.Clear, Color.Clear, CornerRadius, OutlineWidth, outline));
         }
     }
 

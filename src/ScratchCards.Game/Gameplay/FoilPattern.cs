@@ -13,7 +13,7 @@ public static class FoilPattern
     public static readonly Color SilverDark = Color.FromHex("#9DA3B0");
 
     private const int CacheSize = 8;
-    private static readonly LinkedList<(FoilKey Key, byte[] Rgba)> Cache = new();
+    private static readonly LinkedList<(FoilKey Key, Foil Foil)> Cache = new();
     private static readonly Lock CacheLock = new();
 
     /// <summary>
@@ -23,58 +23,94 @@ public static class FoilPattern
     public static byte[]? Paint(PixelBuffer pixels, Color border, float borderWidth, float cornerRadius)
     {
         var key = new FoilKey(pixels.Width, pixels.Height, border, borderWidth, cornerRadius);
-        var template = Lookup(key);
-        if (template is null)
+        var foil = Lookup(key);
+        if (foil is null)
         {
-            template = Render(key);
-            Remember(key, template);
+            var rgba = Render(key);
+            foil = new Foil(rgba, ShapeAlpha(rgba));
+            Remember(key, foil);
         }
-        Buffer.BlockCopy(template, 0, pixels.Pixels, 0, template.Length);
+        Buffer.BlockCopy(foil.Rgba, 0, pixels.Pixels, 0, foil.Rgba.Length);
         pixels.MarkAllDirty();
-        return ShapeAlpha(template);
+        return foil.Shape;
     }
 
     private static byte[] Render(FoilKey key)
     {
         var (width, height) = (key.Width, key.Height);
         var rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
-        var border = key.Border;
         var borderWidth = MathF.Max(0f, key.BorderWidth);
         var radius = Math.Clamp(key.CornerRadius, 0f, MathF.Min(width, height) / 2f);
-        var light = SilverLight;
-        var dark = SilverDark;
+        var silver = Palette(SilverDark, SilverLight);
+        var band = Palette(Shaded(key.Border, 1.15f), Shaded(key.Border, 0.8f));
+        var sheen = SheenTable();
+        var sheenScale = (SheenSteps - 1) / 2f;
+        var uStep = width > 1 ? 0.8f / (width - 1) : 0f;
+        // Pixels this far inside need no corner or border test.
+        var plain = MathF.Max(radius, borderWidth) + 1f;
         for (var y = 0; y < height; y++)
         {
             var v = height > 1 ? y / (float)(height - 1) : 0f;
+            var rowShade = 0.3f + (0.3f * (1f - v));
+            var fromTopOrBottom = MathF.Min(y + 0.5f, height - y - 0.5f);
             for (var x = 0; x < width; x++)
             {
-                var u = width > 1 ? x / (float)(width - 1) : 0f;
-                var edge = DistanceInside(x + 0.5f, y + 0.5f, width, height, radius);
-                var i = ((y * width) + x) * PixelBuffer.BytesPerPixel;
-                Color c;
+                var straight = MathF.Min(fromTopOrBottom, MathF.Min(x + 0.5f, width - x - 0.5f));
+                var edge = straight >= plain ? straight : DistanceInside(x + 0.5f, y + 0.5f, width, height, radius);
+                int level;
+                byte[] palette;
                 if (edge < borderWidth)
                 {
-                    // A bevelled band: brighter towards its outer edge.
-                    var t = borderWidth > 0f ? edge / borderWidth : 0f;
-                    c = Color.Lerp(Shaded(border, 1.15f), Shaded(border, 0.8f), t);
+                    // A bevelled band in the card's colour: brighter towards its outer edge.
+                    palette = band;
+                    level = (int)(Math.Clamp(edge / borderWidth, 0f, 1f) * 255f);
                 }
                 else
                 {
-                    // Two soft light bands across the foil, as a sheet of metal catches a lamp.
-                    var band = MathF.Sin(((u * 0.8f) + (v * 1.2f)) * MathF.PI * 1.5f);
-                    var sheen = MathF.Pow(MathF.Max(0f, band), 4f);
-                    var shade = 0.3f + (0.3f * (1f - v)) + (0.5f * sheen);
-                    var stripe = ((x + y) % 18) < 3 ? 0.04f : 0f;
-                    var grain = (Hash(x, y) - 0.5f) * 0.12f;
-                    c = Color.Lerp(dark, light, Math.Clamp(shade + stripe + grain, 0f, 1f));
+                    // Two soft light bands across the metal, fine grain and faint diagonal stripes.
+                    palette = silver;
+                    var t = (x * uStep) + (v * 1.2f);
+                    var shade = rowShade + (0.5f * sheen[(int)(t * sheenScale)]);
+                    shade += ((x + y) % 18) < 3 ? 0.04f : 0f;
+                    shade += (Hash(x, y) - 0.5f) * 0.12f;
+                    level = (int)(Math.Clamp(shade, 0f, 1f) * 255f);
                 }
-                rgba[i] = c.R8;
-                rgba[i + 1] = c.G8;
-                rgba[i + 2] = c.B8;
-                rgba[i + 3] = (byte)MathF.Round(Math.Clamp(edge + 0.5f, 0f, 1f) * 255f);
+                var i = ((y * width) + x) * PixelBuffer.BytesPerPixel;
+                rgba[i] = palette[level * 3];
+                rgba[i + 1] = palette[(level * 3) + 1];
+                rgba[i + 2] = palette[(level * 3) + 2];
+                rgba[i + 3] = (byte)(Math.Clamp(edge + 0.5f, 0f, 1f) * 255f);
             }
         }
         return rgba;
+    }
+
+    private const int SheenSteps = 1024;
+
+    // The light bands along the diagonal coordinate t = 0.8u + 1.2v, which runs from 0 to 2 over the foil.
+    private static float[] SheenTable()
+    {
+        var table = new float[SheenSteps];
+        for (var i = 0; i < SheenSteps; i++)
+        {
+            var t = 2f * i / (SheenSteps - 1);
+            table[i] = MathF.Pow(MathF.Max(0f, MathF.Sin(t * MathF.PI * 1.5f)), 4f);
+        }
+        return table;
+    }
+
+    // 256 RGB steps from one colour to another.
+    private static byte[] Palette(Color i_from, Color i_to)
+    {
+        var palette = new byte[256 * 3];
+        for (var level = 0; level < 256; level++)
+        {
+            var c = Color.Lerp(i_from, i_to, level / 255f);
+            palette[level * 3] = c.R8;
+            palette[(level * 3) + 1] = c.G8;
+            palette[(level * 3) + 2] = c.B8;
+        }
+        return palette;
     }
 
     // Distance from a point to the outline of the rounded rectangle, positive inside.
@@ -127,7 +163,7 @@ public static class FoilPattern
         return (h ^ (h >> 16)) / (float)uint.MaxValue;
     }
 
-    private static byte[]? Lookup(FoilKey key)
+    private static Foil? Lookup(FoilKey key)
     {
         lock (CacheLock)
         {
@@ -137,24 +173,27 @@ public static class FoilPattern
                 {
                     Cache.Remove(node);
                     Cache.AddFirst(node);
-                    return node.Value.Rgba;
+                    return node.Value.Foil;
                 }
             }
             return null;
         }
     }
 
-    private static void Remember(FoilKey key, byte[] rgba)
+    private static void Remember(FoilKey key, Foil foil)
     {
         lock (CacheLock)
         {
-            Cache.AddFirst((key, rgba));
+            Cache.AddFirst((key, foil));
             while (Cache.Count > CacheSize)
             {
                 Cache.RemoveLast();
             }
         }
     }
+
+    // The shape's opacity is shared by every surface of that look and only read.
+    private sealed record Foil(byte[] Rgba, byte[]? Shape);
 
     private readonly record struct FoilKey(int Width, int Height, Color Border, float BorderWidth, float CornerRadius);
 }

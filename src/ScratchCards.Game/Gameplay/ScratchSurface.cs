@@ -178,6 +178,12 @@ public sealed class ScratchSurface : Graphic
             return;
         }
         var mask = Mask;
+        var color = FinalColor(context);
+        // Nothing to show: the changes wait in the mask's dirty region until there is.
+        if (mask.IsFullyUncovered || color.A <= 0f)
+        {
+            return;
+        }
         var pixels = _pixels!;
         if (_lookStale)
         {
@@ -188,15 +194,6 @@ public sealed class ScratchSurface : Graphic
         {
             mask.WriteAlpha(pixels.Pixels, dirty, _shapeAlpha);
             pixels.MarkDirty(new RectInt(dirty.X, dirty.Y, dirty.Width, dirty.Height));
-        }
-        if (mask.IsFullyUncovered)
-        {
-            return;
-        }
-        var color = FinalColor(context);
-        if (color.A <= 0f)
-        {
-            return;
         }
         if (_texture is null || !ReferenceEquals(_textureRenderer, context.Renderer))
         {

@@ -201,10 +201,14 @@ public class SoundManager : PersistentSingleton<SoundManager>
         audioSourceMusic.Play();
     }
 
-    /// <summary>Every button clicks; one with its own <see cref="ButtonSound"/> plays that sound instead.</summary>
+    /// <summary>
+    /// Every button that does something clicks; one with its own <see cref="ButtonSound"/> plays that
+    /// sound instead. A button with no listeners (a popup's overlay that does not dismiss) stays quiet.
+    /// </summary>
     private void OnAnyButtonClicked(Button i_button)
     {
-        if (i_button.IsDestroyed || !ReferenceEquals(i_button.Node.Runtime, Node.Runtime) || HasOwnSound(i_button.Node))
+        if (i_button.IsDestroyed || i_button.OnClick.ListenerCount == 0 || !ReferenceEquals(i_button.Node.Runtime, Node.Runtime)
+            || HasOwnSound(i_button.Node))
         {
             return;
         }

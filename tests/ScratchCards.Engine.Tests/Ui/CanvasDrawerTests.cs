@@ -52,6 +52,31 @@ public class CanvasDrawerTests
     }
 
     [Fact]
+    public void A_rounded_textured_image_hands_its_radius_to_the_renderer_and_a_rounded_fill_clips_the_whole_picture()
+    {
+        using var scene = new UiTestScene();
+        var texture = new NullTexture(new PixelBuffer(40, 20));
+        var foil = scene.Box("foil", Centre, new Vector2(400, 200)).GetComponent<Image>()!;
+        foil.Texture = texture;
+        foil.CornerRadius = 30f;
+        var bar = scene.Box("bar", Centre, new Vector2(400, 40)).GetComponent<Image>()!;
+        bar.Texture = texture;
+        bar.CornerRadius = 20f;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.25f;
+        var square = scene.Box("square", Centre, new Vector2(400, 40)).GetComponent<Image>()!;
+        square.Texture = texture;
+        square.FillMethod = FillMethod.Horizontal;
+        square.FillAmount = 0.25f;
+
+        scene.Host.Step();
+
+        Assert.Equal(
+            ["texture 0,0 #FFFFFFFF 400x200 round 30", "clip", "texture 0,0 #FFFFFFFF 400x40 round 20", "unclip", "texture 0,0 #FFFFFFFF"],
+            scene.Renderer.Calls);
+    }
+
+    [Fact]
     public void Rich_text_draws_coloured_runs_and_icons_from_the_canvas_sheet()
     {
         using var scene = new UiTestScene();

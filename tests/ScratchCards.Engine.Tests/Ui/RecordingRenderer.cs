@@ -29,6 +29,11 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint) =>
         Calls.Add($"texture {source.X},{source.Y} {Hex(tint)}");
 
+    public void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint, float cornerRadius) =>
+        Calls.Add(cornerRadius > 0f
+            ? $"texture {source.X},{source.Y} {Hex(tint)} {rect.Width}x{rect.Height} round {cornerRadius}"
+            : $"texture {source.X},{source.Y} {Hex(tint)}");
+
     public void DrawTriangles(in Matrix3x2 transform, ReadOnlySpan<Vertex2D> vertices, ITexture? texture) =>
         Calls.Add($"triangles {vertices.Length}");
 

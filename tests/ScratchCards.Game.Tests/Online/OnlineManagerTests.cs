@@ -30,8 +30,12 @@ public sealed class OnlineManagerTests : IAsyncLifetime
         var deviceStart = game.Session.Runtime.Clock.UtcNow;
         Assert.True(Math.Abs((TimerUtility.CurrentTime - deviceStart).TotalSeconds) < 1);
 
+        // The player gets to the main menu whether or not the server has answered yet; the clock
+        // follows the server once it has.
+        game.StepUntil(() => game.Session.ActiveScene == SceneIndex.MainMenu && game.Session.Runtime.Scenes.PendingLoad is null, what: "main menu");
         game.StepUntil(() => game.Has(OnlineState.ValidServerTime), what: "server time");
 
+        Assert.Equal(SceneIndex.MainMenu, game.Session.ActiveScene);
         Assert.Equal(TrackingManager.instance!.userId, game.Online.userId);
         Assert.InRange((TimerUtility.CurrentTime - ServerNow.UtcDateTime).TotalSeconds, 0, MaxVirtualSecondsToAnswer);
         // The offset is the device's time at the fetch minus the server's, and stays while the device clock runs on.
