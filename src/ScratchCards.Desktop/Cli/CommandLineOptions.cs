@@ -24,6 +24,10 @@ public sealed record CommandLineOptions
 
     /// <summary>A popup to open over the main menu for a look at it (a developer's aid).</summary>
     public string? OpenPopup { get; init; }
+    /// <summary>Show one ad (rewarded or interstitial) over the main menu once the ad network has one, to look at it.</summary>
+    public string? ShowAd { get; init; }
+    /// <summary>Watch every ad to its end and close it; the built-in player also says yes to ad offers.</summary>
+    public bool AcceptAds { get; init; }
     /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
     public bool PrintSave { get; init; }
 }

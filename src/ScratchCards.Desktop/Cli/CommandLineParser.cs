@@ -29,6 +29,10 @@ public static class CommandLineParser
                                 setting Online:ServerUrl, the local server)
           --showcase            show the engine's widget showcase instead of the game
           --open-popup NAME     open one popup over the main menu once it is up, to look at it
+          --show-ad KIND        show one ad (rewarded or interstitial) over the main menu
+                                once the ad network has one, to look at it
+          --accept-ads          watch every ad to its end and close it (with --autoplay the
+                                built-in player also says yes to ad offers)
                                 (options, settings, redeem-coins, redeem-dollars, transactions,
                                 simple, generic, blocking, develop, not-enough-dollars,
                                 unlock-last-row, wait-timer, age-verification)
@@ -36,8 +40,8 @@ public static class CommandLineParser
                                 (exit code 2 when there is none or it cannot be read)
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup"];
-    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -111,6 +115,7 @@ public static class CommandLineParser
         "--fullscreen" => options with { Fullscreen = true },
         "--print-save" => options with { PrintSave = true },
         "--showcase" => options with { Showcase = true },
+        "--accept-ads" => options with { AcceptAds = true },
         _ => options with { Report = true },
     };
 
@@ -134,6 +139,10 @@ public static class CommandLineParser
                 return TryParseSize(value, out var width, out var height)
                     ? (options with { WindowWidth = width, WindowHeight = height }, null)
                     : (options, $"--windowed wants WIDTHxHEIGHT with sides from {MinWindowSide} to {MaxWindowSide}, such as 540x960, not '{value}'");
+            case "--show-ad":
+                return ScratchCards.Game.Monetisation.AdPreview.IsKnown(value)
+                    ? (options with { ShowAd = value }, null)
+                    : (options, $"--show-ad wants one of {string.Join(", ", ScratchCards.Game.Monetisation.AdPreview.Names)}, not '{value}'");
             case "--open-popup":
                 return ScratchCards.Game.Ui.PopupPreview.IsKnown(value)
                     ? (options with { OpenPopup = value }, null)

@@ -11,7 +11,8 @@ namespace ScratchCards.Desktop.Hosting;
 /// </summary>
 internal static class GameStartup
 {
-    public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null)
+    public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null,
+        bool acceptAds = false, string? showAd = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -28,6 +29,7 @@ internal static class GameStartup
         // The desktop stand-ins of the outside SDKs go in before the services start.
         // The attribution SDK starts ad mediation, as on a phone.
         var ads = DesktopAdMediationSdk.Attach(runtime);
+        ads.WatchToTheEnd = acceptAds;
         PlatformServices.AdMediation = ads;
         PlatformServices.AdImpressions = ads;
         PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime, i_mediation: ads);
@@ -36,6 +38,10 @@ internal static class GameStartup
         if (openPopup is not null)
         {
             Game.Ui.PopupPreview.OpenWhenMenuReady(runtime, openPopup);
+        }
+        if (showAd is not null)
+        {
+            Game.Monetisation.AdPreview.ShowWhenMenuReady(runtime, showAd);
         }
     }
 }

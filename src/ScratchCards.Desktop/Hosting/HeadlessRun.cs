@@ -18,7 +18,7 @@ internal static class HeadlessRun
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup);
+            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup, options.AcceptAds, options.ShowAd);
             while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
             {
                 host.Step();

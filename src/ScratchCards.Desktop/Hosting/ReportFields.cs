@@ -1,6 +1,8 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Online;
+using ScratchCards.Game.Platform;
+using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
 
@@ -13,6 +15,9 @@ internal static class ReportFields
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
         report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
         EconomyReportFields.AddTo(report);
+        // Rewarded videos watched to their reward, and interstitials shown, as the ad stand-in counted them.
+        report.Add("adsWatched", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
+        report.Add("interstitialsShown", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace ScratchCards.Game.Data;
@@ -10,6 +11,9 @@ public static partial class CSVLoader
     public const string DumpFolder = "Dumps";
 
     private static readonly string DumpRowSeparator = new('-', 68);
+
+    // The texts are read by people and by the import, never put into a web page.
+    private static readonly JsonSerializerOptions CompactJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>
     /// The sheet import: turns a worksheet answer holding a "values" array of rows into cache rows
@@ -60,6 +64,20 @@ public static partial class CSVLoader
     }
 
     public static string SheetPathOf(string worksheetName) => "Data/" + worksheetName;
+
+    /// <summary>
+    /// Each element of a JSON array as its compact JSON text, so a row of a worksheet answer reads
+    /// like ["Tier_Id","Cards_Played"]; null when the node is absent or not an array.
+    /// </summary>
+    public static string[]? ToStringArray(JsonElement? array)
+    {
+        if (array is not { ValueKind: JsonValueKind.Array } elements)
+        {
+            return null;
+        }
+
+        return elements.EnumerateArray().Select(element => JsonSerializer.Serialize(element, CompactJson)).ToArray();
+    }
 
     private static List<IReadOnlyList<string>> ReadWorksheetValues(string rawJson, string path)
     {

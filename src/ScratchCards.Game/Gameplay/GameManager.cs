@@ -500,8 +500,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void OfferMoreCards()
     {
-        // The ads work brings the pre-video question; until then the general yes/no popup asks it.
-        PopupFactory.instance?.ShowGenericPopup(null, MoreCardsQuestion, ShowAdAndUnlock, BackToMenu);
+        PopupFactory.instance?.ShowPreVideoPopup(MoreCardsQuestion, ShowAdAndUnlock, BackToMenu);
     }
 
     private static void BackToMenu() => RuntimeSceneManager.instance?.Pop();

@@ -29,6 +29,7 @@ public static class AdPopupTemplates
         popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -50f), new Vector2(760f, 200f));
         popup.closeEarly = PopupLook.Secondary(panel, "CloseEarly", "Close early", new Vector2(-200f, 210f));
         popup.finish = PopupLook.Primary(panel, "Finish", "Finish", new Vector2(200f, 210f));
+        PopupLook.Close(popup, panel);
         return popup;
     }
 }

@@ -27,6 +27,8 @@ public sealed class PopupPreview : Component
         ["unlock-last-row"] = f => f.ShowUnlockLastRowPopup(() => { }, () => { }),
         ["wait-timer"] = f => f.ShowWaitTimerPopup(TimerUtility.CurrentTime.AddSeconds(3725)),
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
+        ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
+        ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
     };
 
     public string popupName = "";

@@ -76,6 +76,9 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
     /// <summary>Started by the attribution SDK and ready: until then every load and show fails.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>Every full-screen ad plays to its end and then closes itself, as a player who watches every ad would (--accept-ads).</summary>
+    public bool WatchToTheEnd { get; set; }
+
     /// <summary>Rewarded videos watched to their reward.</summary>
     public int RewardedVideosWatched { get; private set; }
 
@@ -127,6 +130,11 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
             if (_showing is { } ad && ad.Advance(i_elapsedSeconds))
             {
                 OnFullScreenAdEnded(ad);
+            }
+
+            if (WatchToTheEnd && _showing is { Completed: true })
+            {
+                CloseFullScreenAd();
             }
 
             RunDueSteps();
@@ -395,7 +403,7 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
 
     private void RunDueSteps()
     {
-        if (_steps.Count == 0)
+        if (!AnyStepDue())
         {
             return;
         }
@@ -406,6 +414,20 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
         {
             step.Run();
         }
+    }
+
+    // Checked every frame while loads are under way, so without allocating.
+    private bool AnyStepDue()
+    {
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            if (_steps[i].DueAt <= _now)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RaiseEvents()

@@ -142,4 +142,17 @@ public class CommandLineParserTests
         Assert.False(refused.Ok);
         Assert.StartsWith("--open-popup wants one of options, settings,", refused.Error);
     }
+
+    [Fact]
+    public void An_ad_to_look_at_is_rewarded_or_interstitial_and_accepting_ads_is_a_flag()
+    {
+        var parsed = CommandLineParser.Parse(["--show-ad=interstitial", "--accept-ads"]).Options!;
+        Assert.Equal("interstitial", parsed.ShowAd);
+        Assert.True(parsed.AcceptAds);
+        Assert.False(CommandLineParser.Parse([]).Options!.AcceptAds);
+
+        var refused = CommandLineParser.Parse(["--show-ad", "banner"]);
+        Assert.False(refused.Ok);
+        Assert.Equal("--show-ad wants one of rewarded, interstitial, not 'banner'", refused.Error);
+    }
 }

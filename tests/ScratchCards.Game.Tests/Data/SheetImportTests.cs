@@ -26,6 +26,15 @@ public class SheetImportTests
     }
 
     [Fact]
+    public void Worksheet_rows_turn_into_compact_json_texts()
+    {
+        using var answer = System.Text.Json.JsonDocument.Parse("""{"values":[ ["Tier_Id", "Cards_Played"], [1, "a,\"b\""] ]}""");
+
+        Assert.Equal(["[\"Tier_Id\",\"Cards_Played\"]", "[1,\"a,\\\"b\\\"\"]"], CSVLoader.ToStringArray(answer.RootElement.GetProperty("values"))!);
+        Assert.Null(CSVLoader.ToStringArray(answer.RootElement.TryGetProperty("rows", out var rows) ? rows : null));
+    }
+
+    [Fact]
     public void A_short_row_counts_its_missing_cells_as_empty()
     {
         // The worksheet answer leaves out trailing empty cells. A later "x" must not be marked as a
