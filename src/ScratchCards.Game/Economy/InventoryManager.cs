@@ -31,7 +31,8 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
         set
         {
             double newValue = value;
-            if (newValue >= maxDollarValueToSave)
+            // "Not below the cap" also refuses NaN, which would make the save unwritable.
+            if (!(newValue < maxDollarValueToSave))
             {
                 Tracking?.TrackEvent(DollarsOverflowEvent);
                 return;

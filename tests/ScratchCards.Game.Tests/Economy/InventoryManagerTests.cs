@@ -10,6 +10,7 @@ public sealed class InventoryManagerTests
     [InlineData(97.99, true)]
     [InlineData(98.0, false)]
     [InlineData(98.01, false)]
+    [InlineData(double.NaN, false)]
     public void Dollars_stay_below_the_cap(double newBalance, bool accepted)
     {
         using var game = new EconomyGame();
