@@ -108,7 +108,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Children_that_move_away_while_their_parent_wakes_do_not_make_it_skip_their_siblings()
+    public void Children_that_move_away_while_their_parent_wakes_or_sleeps_do_not_make_it_skip_their_siblings()
     {
         using var host = new TestHost();
         var parent = NewRoot(host, "parent");
@@ -131,10 +131,15 @@ public sealed class LifecycleTests
         Assert.Equal(["staying"], parent.Children.Select(c => c.Name));
         Assert.Equal(3, host.Runtime.Scenes.PersistentRoot.Children.Count);
 
+        // Going to sleep: a child that leaves in its OnDisable does not cost its siblings theirs.
+        var leaving = Add(parent.AddChild("leaving"), "leaving");
+        leaving.OnDisabled = self => self.Node.DontDestroyOnLoad();
+        var last = Add(parent.AddChild("last"), "last");
         _log.Clear();
         parent.SetActive(false);
-        Assert.Equal(["staying.OnDisable"], _log.Events);
-        Assert.True(staying.Node.Parent == parent);
+        Assert.Equal(["staying.OnDisable", "leaving.OnDisable", "last.OnDisable"], _log.Events);
+        Assert.False(last.IsActiveAndEnabled);
+        Assert.Same(host.Runtime.Scenes.PersistentRoot, leaving.Node.Parent);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed class RecordingComponent : Component
 
     public Action<RecordingComponent>? OnUpdate { get; set; }
 
+    public Action<RecordingComponent>? OnDisabled { get; set; }
+
     private void Record(string what) => Recorder?.Add($"{Label}.{what}");
 
     protected override void Awake()
@@ -52,7 +54,11 @@ public sealed class RecordingComponent : Component
 
     protected override void LateUpdate() => Record("LateUpdate");
 
-    protected override void OnDisable() => Record("OnDisable");
+    protected override void OnDisable()
+    {
+        Record("OnDisable");
+        OnDisabled?.Invoke(this);
+    }
 
     protected override void OnDestroy() => Record("OnDestroy");
 

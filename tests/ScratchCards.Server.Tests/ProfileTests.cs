@@ -55,7 +55,11 @@ public sealed class ProfileTests : IDisposable
     [InlineData("\"text\"", HttpStatusCode.BadRequest)]
     [InlineData("{} {}", HttpStatusCode.BadRequest)]
     [InlineData("{}", HttpStatusCode.OK)]
-    public async Task Only_a_json_object_is_stored(string body, HttpStatusCode expected)
+    [InlineData("""{"ctd":5}""", HttpStatusCode.BadRequest)]
+    [InlineData("""{"iv":[]}""", HttpStatusCode.BadRequest)]
+    [InlineData("""{"is18":"yes"}""", HttpStatusCode.BadRequest)]
+    [InlineData("""{"ctd":[],"dsv":[],"iv":{},"ps":{},"ajS":{},"rs":{},"is18":false,"later":1}""", HttpStatusCode.OK)]
+    public async Task Only_a_json_object_shaped_like_a_save_record_is_stored(string body, HttpStatusCode expected)
     {
         using var client = _server.ClientFor(Guid.NewGuid());
 

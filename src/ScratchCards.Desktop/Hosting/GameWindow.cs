@@ -22,6 +22,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or says why not (no display, no OpenGL) and returns null.</summary>
     public static GameWindow? Open(int width, int height, bool fullscreen, BootLog log)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            log.Error($"The window could not be opened ({problem}); run with --headless to play without one");
+            return null;
+        }
         // raylib's chatter goes to stdout; keep that for warnings and the --report line.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);

@@ -80,6 +80,9 @@ internal sealed class RaylibTexture : ITexture
         {
             _dynamic = true;
             Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+            // Raylib keeps sampling the (now stale) mipmaps of a mipmapped texture under bilinear filtering, so a
+            // texture drawn smaller than its size would never show its changes: sample the base level only.
+            Rlgl.TextureParameters(_texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         }
         var rowBytes = region.Width * PixelBuffer.BytesPerPixel;
         var length = rowBytes * region.Height;

@@ -16,12 +16,14 @@ internal sealed class Lifecycle
     private readonly List<Component> _componentsToDestroy = [];
     private readonly Action<Node> _activate;
     private readonly Action<Node> _deactivate;
+    private readonly Action<Node> _destroyComponents;
 
     public Lifecycle(Runtime runtime)
     {
         _runtime = runtime;
         _activate = Activate;
         _deactivate = Deactivate;
+        _destroyComponents = DestroyComponents;
     }
 
     // ---- activation ----
@@ -42,7 +44,7 @@ internal sealed class Lifecycle
                 return; // a callback switched the node off again
             }
         }
-        ForEachChild(node, _activate);
+        ForEachChild(node, _activate, stillChildrenOnly: false);
     }
 
     public void ActivateComponent(Component component)
@@ -104,15 +106,16 @@ internal sealed class Lifecycle
             component.StopAllTasks();
             DisableComponent(component);
         }
-        ForEachChild(node, _deactivate);
+        ForEachChild(node, _deactivate, stillChildrenOnly: true);
     }
 
     /// <summary>
     /// Visits the children the node has now. A callback may move a child elsewhere (a service
     /// moving itself to the persistent root in Awake); walking a copy keeps its siblings from
-    /// being skipped.
+    /// being skipped. Waking follows a moved child (it is still live); going to sleep or away
+    /// leaves it alone where it went.
     /// </summary>
-    private static void ForEachChild(Node node, Action<Node> visit)
+    private static void ForEachChild(Node node, Action<Node> visit, bool stillChildrenOnly)
     {
         var children = node.ChildList;
         var count = children.Count;
@@ -126,7 +129,11 @@ internal sealed class Lifecycle
             children.CopyTo(snapshot);
             for (var i = 0; i < count; i++)
             {
-                visit(snapshot[i]);
+                var child = snapshot[i];
+                if (!stillChildrenOnly || child.Parent == node)
+                {
+                    visit(child);
+                }
             }
         }
         finally
@@ -273,11 +280,7 @@ internal sealed class Lifecycle
                 Invoke(component, static c => c.CallOnDestroy(), "OnDestroy");
             }
         }
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            DestroyComponents(children[i]);
-        }
+        ForEachChild(node, _destroyComponents, stillChildrenOnly: true);
     }
 
     // ---- broadcasts ----

@@ -156,6 +156,13 @@ public sealed class Node
     public Vector2 WorldToLocal(Vector2 canvasPoint) =>
         Matrix3x2.Invert(LocalToWorld, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : Vector2.Zero;
 
+    /// <summary>
+    /// Whether the canvas point lies inside this node's rect. A node scaled to nothing covers no point, so a
+    /// collapsed button (a popup at the start of its scale-in) takes no taps.
+    /// </summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint) =>
+        Matrix3x2.Invert(LocalToWorld, out var inverse) && LocalRect.Contains(Vector2.Transform(canvasPoint, inverse));
+
     private void SetTransformField(ref Vector2 field, Vector2 value)
     {
         if (field != value)

@@ -18,7 +18,7 @@ public sealed class Blocker : Graphic
 
     public override bool HitTest(Vector2 canvasPoint)
     {
-        if (Hole is { IsDestroyed: false, ActiveInHierarchy: true } hole && hole.LocalRect.Contains(hole.WorldToLocal(canvasPoint)))
+        if (Hole is { IsDestroyed: false, ActiveInHierarchy: true } hole && hole.ContainsCanvasPoint(canvasPoint))
         {
             return false;
         }

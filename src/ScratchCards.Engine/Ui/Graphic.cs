@@ -27,7 +27,7 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Whether a canvas point is on this graphic; the node's rect unless a graphic knows better.</summary>
-    public virtual bool HitTest(Vector2 canvasPoint) => Node.LocalRect.Contains(Node.WorldToLocal(canvasPoint));
+    public virtual bool HitTest(Vector2 canvasPoint) => Node.ContainsCanvasPoint(canvasPoint);
 
     protected override void Awake() => EngineUi.Install(Runtime);
 

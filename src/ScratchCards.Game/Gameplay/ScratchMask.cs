@@ -71,24 +71,29 @@ public sealed class ScratchMask
         }
 
         var table = mode == ScratchMode.Erase ? EraseTable : RestoreTable;
+        // A pixel already where this mode takes it has nothing left to change (most of a well-scratched area).
+        var done = mode == ScratchMode.Erase ? (byte)0 : (byte)255;
         var strength = brush.Strength;
+        var span = x1 - x0;
         long erasedDelta = 0;
         for (var y = y0; y < y1; y++)
         {
-            var row = _coverage.AsSpan(y * Width, Width);
-            var brushRow = strength.Slice((y - top) * width, width);
-            for (var x = x0; x < x1; x++)
+            var row = _coverage.AsSpan((y * Width) + x0, span);
+            var brushRow = strength.Slice(((y - top) * width) + (x0 - left), span);
+            var rowDelta = 0;
+            for (var i = 0; i < row.Length && i < brushRow.Length; i++)
             {
-                var s = brushRow[x - left];
-                if (s == 0)
+                var s = brushRow[i];
+                var old = row[i];
+                if (s == 0 || old == done)
                 {
                     continue;
                 }
-                var old = row[x];
                 var updated = table[(s << 8) | old];
-                row[x] = updated;
-                erasedDelta += old - updated;
+                row[i] = updated;
+                rowDelta += old - updated;
             }
+            erasedDelta += rowDelta;
         }
 
         if (erasedDelta == 0)

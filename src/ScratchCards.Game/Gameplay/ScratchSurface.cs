@@ -235,7 +235,8 @@ public sealed class ScratchSurface : Graphic
     // The foil takes a finger only where nothing is drawn over it (a popup, a lock button).
     private bool IsTopmostAt(Vector2 canvasPoint)
     {
-        if (!HitTest(canvasPoint))
+        // A foil shrunk to nothing (a card dealt in or thrown away) maps every point onto its centre: not a touch.
+        if (!Matrix3x2.Invert(Node.LocalToWorld, out _) || !HitTest(canvasPoint))
         {
             return false;
         }

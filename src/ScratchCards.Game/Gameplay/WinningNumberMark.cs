@@ -56,7 +56,7 @@ public sealed class WinningNumberMark : Component
 
         var pointer = Runtime.Input.Primary;
         pointerDown = pointer is { Phase: not PointerPhase.Ended and not PointerPhase.Canceled };
-        if (pointerDown && Node.LocalRect.Contains(Node.WorldToLocal(pointer!.Value.Position)))
+        if (pointerDown && Node.ContainsCanvasPoint(pointer!.Value.Position))
         {
             scratched = true;
             ShowRewardEffect(true);

@@ -54,5 +54,5 @@ public class UIMultiFill : Component
         }
     }
 
-    private bool IsOver(System.Numerics.Vector2 i_point) => Node.LocalRect.Contains(Node.WorldToLocal(i_point));
+    private bool IsOver(System.Numerics.Vector2 i_point) => Node.ContainsCanvasPoint(i_point);
 }

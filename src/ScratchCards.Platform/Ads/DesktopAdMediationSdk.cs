@@ -403,7 +403,7 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
 
     private void RunDueSteps()
     {
-        if (_steps.Count == 0)
+        if (!AnyStepDue())
         {
             return;
         }
@@ -414,6 +414,20 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
         {
             step.Run();
         }
+    }
+
+    // Checked every frame while loads are under way, so without allocating.
+    private bool AnyStepDue()
+    {
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            if (_steps[i].DueAt <= _now)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RaiseEvents()

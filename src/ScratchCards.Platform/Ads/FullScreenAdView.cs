@@ -37,7 +37,7 @@ internal sealed class FullScreenAdView
         _root.SortingOffset = SortingOffset;
         _root.Size = Canvas.DesignSize;
         _root.AddComponent<Blocker>().FullScreen = true;
-        var backdrop = AdNodes.Panel(_root, "Backdrop", Vector2.Zero, Canvas.DesignSize * 1.5f, Color.FromHex("#05040C").WithAlpha(0.96f), null, 0f);
+        var backdrop = AdNodes.Panel(_root, "Backdrop", Vector2.Zero, Canvas.DesignSize * 1.5f, Color.FromHex("#05040C"), null, 0f);
         backdrop.RaycastTarget = false;
 
         var label = i_ad.Kind == FullScreenAdKind.RewardedVideo ? "Rewarded video" : "Advertisement";

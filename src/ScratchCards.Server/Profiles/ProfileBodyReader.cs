@@ -5,11 +5,24 @@ namespace ScratchCards.Server.Profiles;
 
 /// <summary>
 /// Reads an uploaded profile: at most the configured number of bytes (413 beyond), UTF-8 text
-/// that parses as one JSON object, the shape of a save record (400 otherwise).
+/// that parses as one JSON object, the shape of a save record (400 otherwise): the record's own
+/// members, where present, hold the JSON kind the game writes; other members are the game's business.
 /// </summary>
 public sealed class ProfileBodyReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>The save record's top-level members and the kind of value each holds.</summary>
+    private static readonly Dictionary<string, JsonValueKind[]> SaveMembers = new(StringComparer.Ordinal)
+    {
+        ["ctd"] = [JsonValueKind.Array],
+        ["dsv"] = [JsonValueKind.Array],
+        ["iv"] = [JsonValueKind.Object],
+        ["ps"] = [JsonValueKind.Object],
+        ["ajS"] = [JsonValueKind.Object],
+        ["rs"] = [JsonValueKind.Object],
+        ["is18"] = [JsonValueKind.True, JsonValueKind.False],
+    };
+
     private readonly int _maxBytes;
 
     public ProfileBodyReader(int maxBytes)
@@ -49,14 +62,29 @@ public sealed class ProfileBodyReader
         try
         {
             using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                ? ProfileBody.Valid(text)
-                : ProfileBody.Invalid("the body must be a JSON object");
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return ProfileBody.Invalid("the body must be a JSON object");
+            }
+            var misfit = MisfitMember(document.RootElement);
+            return misfit is null ? ProfileBody.Valid(text) : ProfileBody.Invalid($"\"{misfit}\" does not hold what a save record holds there");
         }
         catch (JsonException)
         {
             return ProfileBody.Invalid("the body is not valid JSON");
         }
+    }
+
+    private static string? MisfitMember(JsonElement root)
+    {
+        foreach (var member in root.EnumerateObject())
+        {
+            if (SaveMembers.TryGetValue(member.Name, out var kinds) && !kinds.Contains(member.Value.ValueKind))
+            {
+                return member.Name;
+            }
+        }
+        return null;
     }
 
     /// <summary>The whole stream, or null as soon as it holds more than <paramref name="limit"/> bytes.</summary>

@@ -16,6 +16,7 @@ public class HitTestTests
     [InlineData("persistent root", "persistent")]
     [InlineData("outside clip", "bottom")]
     [InlineData("nothing", null)]
+    [InlineData("scaled to nothing", "bottom")]
     public void The_topmost_live_raycast_target_is_hit(string scenario, string? expected)
     {
         using var scene = new UiTestScene();
@@ -47,6 +48,10 @@ public class HitTestTests
                 top.SetParent(clip);
                 top.Anchor = new Vector2(0.5f, 0.5f);
                 top.Position = new Vector2(-300, 0);
+                break;
+            case "scaled to nothing":
+                // A popup at the start of its scale-in covers no point, not every point.
+                top.Scale = Vector2.Zero;
                 break;
             case "nothing":
                 bottom.SetActive(false);

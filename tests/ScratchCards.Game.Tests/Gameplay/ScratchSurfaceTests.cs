@@ -120,15 +120,18 @@ public sealed class ScratchSurfaceTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_drawn_over_the_foil_lets_a_finger_through()
+    public void A_foil_under_a_popup_or_shrunk_to_nothing_takes_no_touch()
     {
         var area = AddArea();
         var cover = _host.Runtime.Scenes.ActiveScene.Root.AddChild("Popup");
         cover.AddComponent<Blocker>().FullScreen = true;
         _host.Step();
-
         _host.Drag([At(0.1f, 0.5f), At(0.9f, 0.5f)]);
+        Assert.Equal(0f, area.Progress.ErasedFraction);
 
+        cover.SetActive(false);
+        area.Node.Scale = Vector2.Zero;
+        _host.Drag([Center, Center + new Vector2(50f, 0f)]);
         Assert.Equal(0f, area.Progress.ErasedFraction);
     }
 
