@@ -101,12 +101,15 @@ public class MenuShellTests
         Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
     }
 
-    [Fact]
-    public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt()
+    [Theory]
+    [InlineData(SceneIndex.PrizeBonus)]
+    [InlineData(SceneIndex.Gameplay)] // its own bar, not the shared header
+    public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt(SceneIndex i_screen)
     {
         using var game = new GameSession().BootToUsableMenu();
-        RuntimeSceneManager.instance!.Push(SceneIndex.PrizeBonus);
-        game.StepUntilScene(SceneIndex.PrizeBonus);
+        RuntimeSceneManager.instance!.Push(i_screen);
+        game.StepUntilScene(i_screen);
+        game.Host.Step(2);
 
         game.Host.PressKey(Key.Escape);
         game.StepUntilScene(SceneIndex.MainMenu);
