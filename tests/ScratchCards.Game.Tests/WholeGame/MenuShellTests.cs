@@ -35,6 +35,8 @@ public class MenuShellTests
             game.Host.Tap(settings.soundButton!.Node);
 
             Assert.Equal(SettingsSubmenu.SoundOffText, settings.soundText.Text);
+            // The whole switch turns grey, not only its top half.
+            Assert.Equal(settings.soundOffColor, settings.soundButton.GradientBottom ?? settings.soundButton.Color);
             Assert.Equal(-1, SoundManager.instance!.PlaySound(SoundType.PositiveClick));
             Assert.True(SaveManager.instance!.saveCounter > 0);
             game.Runtime.Quit();
