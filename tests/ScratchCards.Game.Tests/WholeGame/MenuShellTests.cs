@@ -122,6 +122,37 @@ public class MenuShellTests
         Assert.False(game.Runtime.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(SceneIndex.MainMenu)]
+    [InlineData(SceneIndex.PrizeBonus)] // with the back button
+    public void TheHeadersButtonsAndCountersDoNotOverlap(SceneIndex i_screen)
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        if (i_screen != SceneIndex.MainMenu)
+        {
+            RuntimeSceneManager.instance!.Push(i_screen);
+            game.StepUntilScene(i_screen);
+        }
+        game.Host.Step(2);
+
+        var bar = game.Runtime.Scenes.ActiveScene.Root.GetComponentInChildren<MenuHeader>()!.Node;
+        var shown = new[] { "BackButton", "Coins", "Dollars", "SettingsButton" }
+            .Select(name => Find(bar, name))
+            .Where(node => node.ActiveSelf)
+            .Select(node => (node.Name, Rect: node.LocalRect with { X = node.Position.X + node.LocalRect.X, Y = node.Position.Y + node.LocalRect.Y }))
+            .ToList();
+
+        foreach (var a in shown)
+        {
+            Assert.InRange(a.Rect.Left, -bar.Size.X / 2f, bar.Size.X / 2f);
+            Assert.InRange(a.Rect.Right, -bar.Size.X / 2f, bar.Size.X / 2f);
+            foreach (var b in shown.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+            {
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+            }
+        }
+    }
+
     [Fact]
     public void TheCountersShowTheBalancesAndFollowChanges()
     {
