@@ -128,7 +128,16 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
         yield return new WaitForTaskCompletion(initialization);
         if (initialization.IsFaulted)
         {
-            Runtime.Log.Error("[Online] Remote configuration failed", initialization.Exception!.GetBaseException());
+            var failure = initialization.Exception!.GetBaseException();
+            // An unreachable or refusing service is an expected outcome offline: its message says all, a trace says nothing more.
+            if (failure is Platform.RemoteServiceException)
+            {
+                Runtime.Log.Error("[Online] Remote configuration failed: " + failure.Message);
+            }
+            else
+            {
+                Runtime.Log.Error("[Online] Remote configuration failed", failure);
+            }
         }
         yield return new WaitUntil(() => PopupFactory.exists);
     }
