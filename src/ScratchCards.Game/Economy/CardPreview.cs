@@ -76,12 +76,22 @@ public sealed class CardPreview : Component
 
     protected override void Update()
     {
-        if (Runtime.Input.GetKeyDown(Key.U) && _freshlyUnlockedOverlay != null)
+        if (Runtime.Input.GetKeyDown(Key.U))
         {
-            _freshlyUnlockedOverlay.SetActive(true);
-            _lockedOverlay?.SetActive(false);
-            PlayUnlockAnimation();
+            ForceUnlock();
         }
+    }
+
+    /// <summary>A developer's shortcut: shows the tile as freshly unlocked and plays its unlock animation.</summary>
+    public void ForceUnlock()
+    {
+        if (_freshlyUnlockedOverlay == null)
+        {
+            return;
+        }
+        _freshlyUnlockedOverlay.SetActive(true);
+        _lockedOverlay?.SetActive(false);
+        PlayUnlockAnimation();
     }
 
     public void OnCardTierRefreshed(CardTierTypeEnum i_tierType)

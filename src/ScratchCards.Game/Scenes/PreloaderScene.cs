@@ -89,6 +89,11 @@ public static class PreloaderScene
         bar.FillAmount = 0f;
 
         splash.AddComponent<SplashScreen>().fillProgress = bar;
+
+        // The intro sting greets the player as the splash comes up.
+        var sting = splash.AddComponent<SoundOnEnter>();
+        sting.soundType = SoundType.Intro;
+        sting.delay = 0.2f;
     }
 
     private static void AddCard(Node i_parent, string i_name, Vector2 i_position, float i_rotation, string i_top, string i_bottom)

@@ -1,6 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
 
 namespace ScratchCards.Game.Ui;
 
@@ -22,6 +23,18 @@ public class MainMenu_Manager : SceneSingleton<MainMenu_Manager>
 
     /// <summary>Where the coin bonus's button goes.</summary>
     public Node? bonusButtonPlace;
+
+    /// <summary>The tier previews laid out in <see cref="tierTiles"/>, whichever tiles the menu has.</summary>
+    public IReadOnlyList<CardPreview> cardTiers => tierTiles?.GetComponentsInChildren<CardPreview>(includeInactive: true) ?? [];
+
+    /// <summary>A developer's aid: every tier tile shown unlocked. Nothing in the game calls it.</summary>
+    public void RefreshAllPreviews()
+    {
+        foreach (var preview in cardTiers)
+        {
+            preview.ForceUnlock();
+        }
+    }
 
     protected override void Start() => StartTask(WarmUpScratchSound());
 

@@ -33,9 +33,9 @@ public static class SoundSynthesizer
             SoundType.PositiveClick => Blips([(880f, 0f), (1320f, 0.045f)], 0.05f),
             SoundType.NegativeClick => Sweep(420f, 240f, 0.11f, harmonics: 3),
             SoundType.CloseClick => Click(640f, 0.05f, 0.05f),
-            SoundType.Purchase => Bells([(1046.5f, 0f), (1318.5f, 0.08f), (1568f, 0.16f), (2093f, 0.24f)], 0.55f),
+            SoundType.Purchase => Bells([(1046.5f, 0f), (1318.5f, 0.08f), (1568f, 0.16f), (2093f, 0.24f)], 0.35f),
             SoundType.Coins => CoinClink(),
-            SoundType.Ding => Bells([(1568f, 0f)], 0.9f),
+            SoundType.Ding => Bells([(1568f, 0f)], 0.45f),
             SoundType.Victory => Fanfare(),
             SoundType.Scratching => ScratchLoop(),
             SoundType.Intro => IntroSting(),
@@ -43,7 +43,16 @@ public static class SoundSynthesizer
             SoundType.SpecialPop1 => Pop(),
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no recipe for this sound"),
         };
-        Normalize(samples, type == SoundType.Scratching ? 0.35f : PeakLevel);
+        if (type == SoundType.Scratching)
+        {
+            Normalize(samples, 0.35f);
+        }
+        else
+        {
+            // Whatever still rings at the end of the buffer would stop dead and tick.
+            FadeOutTail(samples);
+            Normalize(samples, PeakLevel);
+        }
         return new SynthClip(type, samples, SampleRate);
     }
 
@@ -100,7 +109,8 @@ public static class SoundSynthesizer
 
     private static float[] Bells((float Frequency, float Start)[] notes, float ring)
     {
-        var buffer = Buffer(notes[^1].Start + ring + 0.1f);
+        // Three ring times let the last strike die away to a whisper before the fade.
+        var buffer = Buffer(notes[^1].Start + (ring * 3f));
         foreach (var (frequency, start) in notes)
         {
             // Inharmonic partials are what make a struck bar sound like a bell, not an organ.
@@ -113,12 +123,14 @@ public static class SoundSynthesizer
 
     private static float[] CoinClink()
     {
+        // Pitched low enough that the win jingle, which raises it by up to 2.45 times, stays bright
+        // rather than shrill.
         var buffer = Buffer(0.22f);
-        AddPartial(buffer, 2637f, 0f, 0.06f, 1f);
-        AddPartial(buffer, 3951f, 0f, 0.05f, 0.6f);
-        AddPartial(buffer, 5920f, 0f, 0.03f, 0.35f);
-        AddPartial(buffer, 3136f, 0.045f, 0.05f, 0.55f);
-        AddPartial(buffer, 4699f, 0.045f, 0.04f, 0.3f);
+        AddPartial(buffer, 1976f, 0f, 0.06f, 1f);
+        AddPartial(buffer, 2960f, 0f, 0.05f, 0.6f);
+        AddPartial(buffer, 4435f, 0f, 0.03f, 0.3f);
+        AddPartial(buffer, 2349f, 0.045f, 0.05f, 0.55f);
+        AddPartial(buffer, 3520f, 0.045f, 0.04f, 0.3f);
         return buffer;
     }
 
@@ -141,24 +153,24 @@ public static class SoundSynthesizer
 
     private static float[] ScratchLoop()
     {
-        var buffer = Buffer(1.0f);
+        const int strokesPerSecond = 5;
+        var joint = SampleRate / 20;
+        // One whole second of strokes plus the part that is folded onto the start, so the
+        // stroke rhythm lines up across the loop point.
+        var buffer = new float[SampleRate + joint];
         var noise = new Random(5);
-        float low = 0f, band = 0f;
-        var grain = 0f;
+        var body = new BandPassFilter(2200f, 0.7f, SampleRate);
+        var grit = new BandPassFilter(5000f, 2f, SampleRate);
         for (var i = 0; i < buffer.Length; i++)
         {
-            if (i % 900 == 0)
-            {
-                grain = 0.5f + (0.5f * (float)noise.NextDouble());
-            }
+            var t = i / (float)SampleRate;
             var white = ((float)noise.NextDouble() * 2f) - 1f;
-            // Two one-pole filters make a band around a few kilohertz: the dry rasp of a coin on foil.
-            low += 0.35f * (white - low);
-            band += 0.6f * ((white - low) - band);
-            var flutter = 0.75f + (0.25f * MathF.Sin(2f * MathF.PI * 23f * i / SampleRate));
-            buffer[i] = band * grain * flutter;
+            // Sparse ticks are the foil's flakes breaking under the coin.
+            var tick = noise.NextDouble() < 0.015 ? white * 6f : 0f;
+            var stroke = MathF.Sqrt(MathF.Abs(MathF.Sin(MathF.PI * strokesPerSecond * t)));
+            buffer[i] = ((body.Next(white) * 1.6f) + grit.Next(tick)) * (0.3f + (0.7f * stroke));
         }
-        return CrossfadeEnds(buffer, SampleRate / 20);
+        return CrossfadeEnds(buffer, joint);
     }
 
     private static float[] IntroSting()
@@ -169,7 +181,9 @@ public static class SoundSynthesizer
         {
             var t = i / (float)SampleRate;
             phase += 2 * Math.PI * (300f + (900f * t / 0.3f)) / SampleRate;
-            buffer[i] += 0.4f * MathF.Sin((float)phase) * (t / 0.3f);
+            // The rising sweep swells, then hands over to the chord without stopping dead.
+            var handOver = MathF.Min(1f, (0.3f - t) / 0.04f);
+            buffer[i] += 0.4f * MathF.Sin((float)phase) * (t / 0.3f) * handOver;
         }
         foreach (var frequency in new[] { 587.33f, 739.99f, 880f, 1174.66f })
         {
@@ -188,7 +202,7 @@ public static class SoundSynthesizer
             var value = MathF.Sin(2f * MathF.PI * 1760f * vibrato * t) + (0.5f * MathF.Sin(2f * MathF.PI * 2637f * vibrato * t));
             buffer[i] = value * Strike(t, 0.12f, 0.004f);
         }
-        AddPartial(buffer, 3520f, 0.06f, 0.08f, 0.4f);
+        AddPartial(buffer, 3520f, 0.06f, 0.08f, 0.4f, attack: 0.005f);
         return buffer;
     }
 
@@ -224,13 +238,13 @@ public static class SoundSynthesizer
         }
     }
 
-    private static void AddPartial(float[] buffer, float frequency, float start, float decay, float level)
+    private static void AddPartial(float[] buffer, float frequency, float start, float decay, float level, float attack = 0.0015f)
     {
         var first = (int)(start * SampleRate);
         for (var n = 0; first + n < buffer.Length; n++)
         {
             var t = n / (float)SampleRate;
-            buffer[first + n] += level * MathF.Sin(2f * MathF.PI * frequency * t) * Strike(t, decay, 0.0015f);
+            buffer[first + n] += level * MathF.Sin(2f * MathF.PI * frequency * t) * Strike(t, decay, attack);
         }
     }
 
@@ -244,6 +258,16 @@ public static class SoundSynthesizer
             buffer[i] = (buffer[i] * w) + (tail * (1f - w));
         }
         return buffer[..^length];
+    }
+
+    private static void FadeOutTail(float[] samples)
+    {
+        var length = Math.Min(samples.Length / 4, SampleRate / 4);
+        for (var i = 0; i < length; i++)
+        {
+            var w = 0.5f + (0.5f * MathF.Cos(MathF.PI * (i + 1) / length));
+            samples[samples.Length - length + i] *= w;
+        }
     }
 
     private static void Normalize(float[] samples, float peak)

@@ -37,6 +37,19 @@ public class RectPainterTests
         Assert.Equal(RectPainter.MaxCornerSegments, RectPainter.CornerSegments(100000f));
     }
 
+    [Theory]
+    [InlineData(10f, 20f, 0.25f, 0.5f)]
+    [InlineData(310f, 220f, 0.75f, 1f)]
+    [InlineData(160f, 120f, 0.5f, 0.75f)]
+    public void A_rounded_picture_samples_its_source_region_where_the_point_lies(float x, float y, float u, float v)
+    {
+        // The middle of the lower half of the texture, shown over a rect that does not start at 0.
+        var uv = RectPainter.TextureCoordinate(new RectF(10, 20, 300, 200), new RectF(0.25f, 0.5f, 0.5f, 0.5f), new Vector2(x, y));
+
+        Assert.Equal(u, uv.X, 4);
+        Assert.Equal(v, uv.Y, 4);
+    }
+
     private static float DistanceToRoundedEdge(Vector2 p, RectF rect, float radius)
     {
         var half = rect.Size / 2f;

@@ -121,4 +121,27 @@ public class SoundManagerTests
         Assert.Equal(31, audio.PlayCount - before);
         Assert.Equal(1f + (29 * 0.05f), Sound.audioSourceSFXs[Sound.CurrentSource].pitch, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSplashGreetsWithTheIntroStingUnlessTheSavedSwitchIsOff(bool i_soundOn)
+    {
+        using var folder = new Save.TempFolder();
+        using (var first = new GameSession(folder.Path))
+        {
+            first.Host.StepUntil(() => SaveManager.exists);
+            SaveManager.instance!.saveObject.playerProfile.soundOn = i_soundOn;
+            SaveManager.instance.RequestSave();
+            first.Runtime.Quit();
+        }
+
+        using var game = new GameSession(folder.Path);
+        game.Host.StepUntil(() => SoundManager.instance is { SoundsLoaded: true });
+        game.Host.StepSeconds(0.5f);
+
+        var audio = (NullAudio)game.Runtime.Audio;
+        Assert.Equal(i_soundOn ? 1 : 0, audio.PlayCount);
+        Assert.Equal(i_soundOn ? Sound.sounds[SoundType.Intro] : null, audio.LastPlayed);
+    }
 }

@@ -15,7 +15,20 @@ public class SoundSynthesizerTests
         {
             Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
             Assert.InRange(clip.Samples.Max(MathF.Abs), 0.3f, 0.81f);
-            Assert.InRange(clip.DurationSeconds, 0.03f, 1.3f);
+            Assert.InRange(clip.DurationSeconds, 0.03f, 1.5f);
+        }
+    }
+
+    [Fact]
+    public void OneShotClipsDieAwayInsteadOfStoppingDead()
+    {
+        foreach (var clip in SoundSynthesizer.CreateAll().Where(c => c.Type != SoundType.Scratching))
+        {
+            // A clip cut off while still ringing ends in an audible tick.
+            var lastTenMs = clip.Samples[^(clip.SampleRate / 100)..];
+            var tailLevel = MathF.Sqrt(lastTenMs.Average(s => s * s));
+            Assert.True(tailLevel < 0.01f, $"{clip.Type} still sounds at {tailLevel:F3} when it ends");
+            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.001f, $"{clip.Type} ends on {clip.Samples[^1]:F4}");
         }
     }
 

@@ -154,4 +154,22 @@ public class MenuShellTests
         game.Host.StepSeconds(0.5f);
         Assert.Equal(Game.Monetisation.BannerState.CanRequest, ads.GetBannerState());
     }
+
+    [Fact]
+    public void RefreshAllPreviewsShowsEveryLockedTileUnlocked()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var previews = MainMenu_Manager.instance!.cardTiers;
+        Assert.Equal(4, previews.Count);
+        Assert.Contains(previews, p => p._lockedOverlay!.ActiveSelf);
+
+        MainMenu_Manager.instance.RefreshAllPreviews();
+        game.Host.Step();
+
+        Assert.All(previews, p =>
+        {
+            Assert.True(p._freshlyUnlockedOverlay!.ActiveSelf, p.tierType.ToString());
+            Assert.False(p._lockedOverlay!.ActiveSelf, p.tierType.ToString());
+        });
+    }
 }
