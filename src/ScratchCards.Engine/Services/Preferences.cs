@@ -11,6 +11,8 @@ namespace ScratchCards.Engine;
 /// </summary>
 public sealed class Preferences
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _dirty;
@@ -82,7 +84,7 @@ public sealed class Preferences
         {
             root[key] = value.DeepClone();
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return root.ToJsonString(Indented);
     }
 
     private void Load()
