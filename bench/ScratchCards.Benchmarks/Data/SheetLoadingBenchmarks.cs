@@ -6,7 +6,8 @@ namespace ScratchCards.Benchmarks;
 /// <summary>
 /// Reading all eight shipped sheets from their compact caches against reading them from CSV. The
 /// texts are read from disk once; what is measured is turning them into rows, which is where the
-/// two forms differ.
+/// two forms differ. Rows of a compact cache make a cell's string only when it is first read (the
+/// sheet readers parse numbers straight from the text), rows from CSV hold every cell as a string.
 /// </summary>
 [MemoryDiagnoser]
 public class SheetLoadingBenchmarks

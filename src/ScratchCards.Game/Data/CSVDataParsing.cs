@@ -14,42 +14,39 @@ public static class CSVDataParsing
     /// <summary>Decimal integer with optional sign, blanks around allowed.</summary>
     public static int GetInt(this CSVData row, string column)
     {
-        var text = row[column];
-        if (int.TryParse(text, NumberStyles.Integer, SheetCulture, out var value))
+        if (row.TryGetCellSpan(column, out var text) && int.TryParse(text, NumberStyles.Integer, SheetCulture, out var value))
         {
             return value;
         }
 
-        throw Fault(row, column, $"\"{text}\" is not a whole number");
+        throw Fault(row, column, $"\"{row[column]}\" is not a whole number");
     }
 
     /// <summary>Like <see cref="GetInt"/>, but an empty or unreadable cell gives 0.</summary>
     public static int GetIntOrZero(this CSVData row, string column)
     {
-        return int.TryParse(row[column], NumberStyles.Integer, SheetCulture, out var value) ? value : 0;
+        return row.TryGetCellSpan(column, out var text) && int.TryParse(text, NumberStyles.Integer, SheetCulture, out var value) ? value : 0;
     }
 
     public static float GetFloat(this CSVData row, string column)
     {
-        var text = row[column];
-        if (float.TryParse(text, NumberStyles.Float, SheetCulture, out var value) && float.IsFinite(value))
+        if (row.TryGetCellSpan(column, out var text) && float.TryParse(text, NumberStyles.Float, SheetCulture, out var value) && float.IsFinite(value))
         {
             return value;
         }
 
-        throw Fault(row, column, $"\"{text}\" is not a number");
+        throw Fault(row, column, $"\"{row[column]}\" is not a number");
     }
 
     /// <summary>"true" or "false" in any letter case.</summary>
     public static bool GetBool(this CSVData row, string column)
     {
-        var text = row[column];
-        if (bool.TryParse(text, out var value))
+        if (row.TryGetCellSpan(column, out var text) && bool.TryParse(text, out var value))
         {
             return value;
         }
 
-        throw Fault(row, column, $"\"{text}\" is neither true nor false");
+        throw Fault(row, column, $"\"{row[column]}\" is neither true nor false");
     }
 
     /// <summary>
@@ -59,7 +56,7 @@ public static class CSVDataParsing
     public static T GetEnum<T>(this CSVData row, string column)
         where T : struct, Enum
     {
-        var text = row[column];
+        row.TryGetCellSpan(column, out var text);
         var trimmed = text.Trim();
         if (int.TryParse(trimmed, NumberStyles.AllowLeadingSign, SheetCulture, out var number))
         {
@@ -75,14 +72,14 @@ public static class CSVDataParsing
         {
             foreach (var name in Enum.GetNames<T>())
             {
-                if (string.Equals(name, trimmed, StringComparison.Ordinal))
+                if (trimmed.SequenceEqual(name))
                 {
                     return Enum.Parse<T>(name);
                 }
             }
         }
 
-        throw Fault(row, column, $"\"{text}\" is not one of {string.Join(", ", Enum.GetNames<T>())}");
+        throw Fault(row, column, $"\"{row[column]}\" is not one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 
     /// <summary>Text that must be present and not empty.</summary>

@@ -63,54 +63,74 @@ public static partial class CSVLoader
     /// </summary>
     public static List<CSVData> LoadFromBinary(string text, string sheetPath = "")
     {
-        var rest = text.AsSpan();
-        var headerEnd = rest.IndexOf(LineSeparator);
-        var columns = SheetColumns.FromCacheHeader(headerEnd < 0 ? rest : rest[..headerEnd], out var columnOfField, out var repeatedName)
+        var headerEnd = text.IndexOf(LineSeparator);
+        var columns = SheetColumns.FromCacheHeader(headerEnd < 0 ? text : text.AsSpan(0, headerEnd), out var columnOfField, out var repeatedName)
             ?? throw new SheetDataException(sheetPath, 0, repeatedName!, "the header names this column twice");
-        rest = headerEnd < 0 ? [] : rest[(headerEnd + 1)..];
-        var sheet = new List<CSVData>(rest.Count(LineSeparator));
-        string[]? previous = null;
-        while (!rest.IsEmpty)
+        var lineStart = headerEnd < 0 ? text.Length : headerEnd + 1;
+        var rowCapacity = text.AsSpan(lineStart).Count(LineSeparator) + 1;
+        var sheet = new List<CSVData>(rowCapacity);
+        var bounds = new int[rowCapacity * 2 * columns.Names.Length];
+        var previousStart = -1;
+        while (lineStart < text.Length)
         {
-            var lineEnd = rest.IndexOf(LineSeparator);
-            var line = lineEnd < 0 ? rest : rest[..lineEnd];
-            rest = lineEnd < 0 ? [] : rest[(lineEnd + 1)..];
-            if (line.IsEmpty)
+            var lineEnd = text.IndexOf(LineSeparator, lineStart);
+            if (lineEnd < 0)
             {
-                continue;
+                lineEnd = text.Length;
             }
 
-            var values = ReadCacheRow(line, columnOfField, columns, previous, sheetPath, sheet.Count + 1);
-            sheet.Add(new CSVData(columns, values) { SheetPath = sheetPath, RowNumber = sheet.Count + 1 });
-            previous = values;
+            if (lineEnd > lineStart)
+            {
+                var rowStart = sheet.Count * 2 * columns.Names.Length;
+                ReadCacheRow(text, lineStart, lineEnd, columnOfField, columns, bounds, rowStart, previousStart, sheetPath, sheet.Count + 1);
+                sheet.Add(new CSVData(columns, text, bounds, rowStart) { SheetPath = sheetPath, RowNumber = sheet.Count + 1 });
+                previousStart = rowStart;
+            }
+
+            lineStart = lineEnd + 1;
         }
 
         return sheet;
     }
 
-    private static string[] ReadCacheRow(ReadOnlySpan<char> line, int[] columnOfField, SheetColumns columns, string[]? previous, string sheetPath, int rowNumber)
+    // Notes where each cell of one cache row stands in the text, start and length per column, from
+    // bounds[rowStart] on. A "≈" cell takes the place of the same column in the row above.
+    private static void ReadCacheRow(string text, int lineStart, int lineEnd, int[] columnOfField, SheetColumns columns,
+        int[] bounds, int rowStart, int previousStart, string sheetPath, int rowNumber)
     {
-        var values = new string[columns.Names.Length];
         var field = 0;
+        var cellStart = lineStart;
         while (field < columnOfField.Length)
         {
-            var fieldEnd = line.IndexOf(EntrySeparator);
-            var cell = fieldEnd < 0 ? line : line[..fieldEnd];
+            var cellEnd = text.IndexOf(EntrySeparator, cellStart, lineEnd - cellStart);
+            var length = (cellEnd < 0 ? lineEnd : cellEnd) - cellStart;
             var column = columnOfField[field];
             if (column >= 0)
             {
-                values[column] = !cell.SequenceEqual(RepeatString)
-                    ? cell.ToString()
-                    : previous?[column] ?? throw new SheetDataException(sheetPath, rowNumber, columns.Names[column], "\"≈\" repeats a cell above the first row");
+                if (length == RepeatString.Length && text[cellStart] == RepeatString[0])
+                {
+                    if (previousStart < 0)
+                    {
+                        throw new SheetDataException(sheetPath, rowNumber, columns.Names[column], "\"≈\" repeats a cell above the first row");
+                    }
+
+                    bounds[rowStart + 2 * column] = bounds[previousStart + 2 * column];
+                    bounds[rowStart + 2 * column + 1] = bounds[previousStart + 2 * column + 1];
+                }
+                else
+                {
+                    bounds[rowStart + 2 * column] = cellStart;
+                    bounds[rowStart + 2 * column + 1] = length;
+                }
             }
 
             field++;
-            if (fieldEnd < 0)
+            if (cellEnd < 0)
             {
                 break;
             }
 
-            line = line[(fieldEnd + 1)..];
+            cellStart = cellEnd + 1;
         }
 
         if (field < columnOfField.Length)
@@ -118,8 +138,6 @@ public static partial class CSVLoader
             throw new SheetDataException(sheetPath, rowNumber, "",
                 $"the row holds {field} cells where the header names {columnOfField.Length} columns");
         }
-
-        return values;
     }
 
     /// <summary>

@@ -62,6 +62,8 @@ public class CompactCacheTests
     {
         var sheet = CSVLoader.LoadFromBinary("A║B█x║1║█≈║2║█≈║≈║█y║≈║█≈║3║█");
 
+        // Cells are made when first read; a repeat does not depend on the rows above having been read.
+        Assert.Equal((2, "x"), (sheet[3].GetInt("B"), sheet[2]["A"]));
         Assert.Equal(new[] { "x", "x", "x", "y", "y" }, sheet.Select(r => r["A"]));
         Assert.Equal(new[] { "1", "2", "2", "2", "3" }, sheet.Select(r => r["B"]));
     }
