@@ -195,4 +195,27 @@ public class PopupTests
         game.Host.Step(30);
         Assert.Single(Factory.PopupRoot.GetComponentsInChildren<SimplePopupBehaviour>());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyAResultsPopupWithAnOkActionRunsTheFirstTimePrompts(bool i_withAction)
+    {
+        using var game = Menu();
+        var sheets = Game.Data.CsvLoadingManager.instance!;
+        var profile = SaveManager.instance!.saveObject.playerProfile;
+        Game.Economy.InventoryManager.instance!.Scissors = sheets.surpriseGiftParams.scissorsPerGift;
+        var okRan = false;
+
+        var results = Factory.ShowVictoryPopup_Updated(10, 0, 0, 0, 0, 0, 10, 0, false, i_withAction ? () => okRan = true : null)!;
+        game.Host.StepUntil(() => results.okAction!.IsActiveAndEnabled && results.okAction.Interactable && results.IsShown, 1200, "results OK");
+        game.Host.StepSeconds(1f);
+        game.Host.Tap(results.okAction!.Node);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal(i_withAction, okRan);
+        Assert.Equal(i_withAction, profile.hasShownSurpriseGift);
+        Assert.Equal(i_withAction, Factory.PopupRoot.GetComponentsInChildren<SimplePopupBehaviour>().Count == 1);
+        Assert.False(results.Node.ActiveSelf);
+    }
 }
