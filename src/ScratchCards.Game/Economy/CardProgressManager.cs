@@ -4,6 +4,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Economy;
 
@@ -16,7 +17,6 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
     public const string SheetPath = "Data/CardTierDefinition";
     public const string CardsRefreshedTitle = "Come back in the game";
     public const string CardsRefreshedMessage = "Your cards have refreshed";
-    private const string CardNotFound = "CARD not found: ";
 
     public readonly Dictionary<CardTierTypeEnum, CardTierModel> cardModelDict = new();
     public readonly Dictionary<CardTierTypeEnum, CardTierSave> cardDataDict = new();
@@ -196,15 +196,21 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
         return tierType == CardTierTypeEnum.Tier_GoldenCard ? model.adJoeRewardRefresh_Minutes : model.refreshTimerMinutes;
     }
 
+    // A tier the sheet or the save lacks is a data fault: tell the developer on screen as well as in the log.
     private void ReportMissingCard(CardTierTypeEnum tierType)
     {
-        Runtime.Log.Error(CardNotFound + tierType);
+        var message = PopupMessages.CardNotFoundPrefix + tierType;
+        Runtime.Log.Error(message);
+        if (PopupFactory.exists)
+        {
+            PopupFactory.instance!.ShowDevelopPopup(message);
+        }
     }
 
     private IEnumerator Loading()
     {
         yield return new WaitUntil(() => SaveManager.exists);
-        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        yield return new WaitUntil(() => CsvLoadingManager.isReady);
         yield return new WaitUntil(() => LocalNotificationsManager.exists);
 
         var rows = CSVLoader.GetCsvSheet(SheetPath);

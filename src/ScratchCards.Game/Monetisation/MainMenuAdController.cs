@@ -19,9 +19,10 @@ public sealed class MainMenuAdController : Component
         }
     }
 
+    // Mediation may come up after the menu opened (a slow SDK start); a banner asked for before then would never come.
     private static IEnumerator ShowBannerWhenReady()
     {
-        yield return new WaitUntil(() => AdsManager.exists);
+        yield return new WaitUntil(() => AdsManager.exists && AdsManager.instance!.IsInitialized);
         AdsManager.instance!.ShowBanner();
     }
 }

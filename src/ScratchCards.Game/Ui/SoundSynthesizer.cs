@@ -211,11 +211,14 @@ public static class SoundSynthesizer
         var buffer = Buffer(0.12f);
         var phase = 0.0;
         var noise = new Random(3);
+        // The burst is kept to a band around the tone, so the pop is round rather than a hard tick.
+        var snap = new BandPassFilter(1800f, 1.2f, SampleRate);
         for (var i = 0; i < buffer.Length; i++)
         {
             var t = i / (float)SampleRate;
             phase += 2 * Math.PI * (620f * MathF.Exp(-t / 0.025f) + 140f) / SampleRate;
-            var burst = t < 0.006f ? (((float)noise.NextDouble() * 2f) - 1f) * 0.5f : 0f;
+            var white = t < 0.008f ? ((float)noise.NextDouble() * 2f) - 1f : 0f;
+            var burst = snap.Next(white) * 1.2f;
             buffer[i] = (MathF.Sin((float)phase) + burst) * Strike(t, 0.03f, 0.001f);
         }
         return buffer;

@@ -3,57 +3,53 @@ using ScratchCards.Desktop.Text;
 
 namespace ScratchCards.Desktop.Tests.Text;
 
-public class GlyphSetTests
+public partial class GlyphSetTests
 {
-    // Sheet-cache separators and marks only ever reach the log, never the screen.
-    private static readonly string[] LogOnlyFolders = ["Data"];
-
-    /// <summary>
-    /// A character missing from the atlas is drawn as "?", which is how the card screen's back arrow once
-    /// showed up as a question mark. Every non-ASCII character in a string literal of the game's code must be loaded.
-    /// </summary>
     [Fact]
-    public void Every_character_in_the_games_texts_is_in_the_atlas()
+    public void Every_character_the_game_writes_in_its_texts_is_in_the_font_atlas()
     {
-        var loaded = new HashSet<int>(GlyphSet.Codepoints());
-        var gameFolder = Path.Combine(FindRepoRoot(), "src", "ScratchCards.Game");
+        var loaded = GlyphSet.Codepoints().ToHashSet();
         var missing = new SortedSet<string>();
-        foreach (var file in Directory.EnumerateFiles(gameFolder, "*.cs", SearchOption.AllDirectories))
+        foreach (var file in ShownSourceFiles())
         {
-            var relative = Path.GetRelativePath(gameFolder, file);
-            if (relative.StartsWith("obj", StringComparison.Ordinal) || relative.StartsWith("bin", StringComparison.Ordinal)
-                || LogOnlyFolders.Any(f => relative.StartsWith(f + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+            foreach (Match literal in StringLiteral().Matches(File.ReadAllText(file)))
             {
-                continue;
-            }
-
-            foreach (Match literal in Regex.Matches(File.ReadAllText(file), "\"(?:[^\"\\\\\\n]|\\\\.)*\""))
-            {
-                var text = literal.Value;
-                for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+                foreach (var rune in literal.Value.EnumerateRunes())
                 {
-                    var codepoint = char.ConvertToUtf32(text, i);
-                    if (codepoint > 0x7E && !loaded.Contains(codepoint))
+                    if (rune.Value > 0x7E && !loaded.Contains(rune.Value))
                     {
-                        missing.Add($"U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}' in {relative}");
+                        missing.Add($"{rune} (U+{rune.Value:X4}) in {Path.GetFileName(file)}");
                     }
                 }
             }
         }
 
+        // A character outside the atlas is drawn as '?', as a back arrow once was on the card screen.
         Assert.Empty(missing);
     }
 
-    private static string FindRepoRoot()
+    // Everything that draws: the game, the platform stand-ins and the desktop. The sheet reader's cache markers
+    // are file syntax, never shown.
+    private static IEnumerable<string> ShownSourceFiles()
     {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "ScratchCards.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository root (ScratchCards.slnx) is not above " + AppContext.BaseDirectory);
+        var src = Path.Combine(RepositoryRoot(), "src");
+        var sep = Path.DirectorySeparatorChar;
+        return new[] { "ScratchCards.Game", "ScratchCards.Platform", "ScratchCards.Desktop" }
+            .SelectMany(project => Directory.EnumerateFiles(Path.Combine(src, project), "*.cs", SearchOption.AllDirectories))
+            .Where(file => !file.Contains($"{sep}obj{sep}", StringComparison.Ordinal)
+                && !file.Contains($"{sep}ScratchCards.Game{sep}Data{sep}", StringComparison.Ordinal));
     }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "ScratchCards.slnx")))
+        {
+            folder = folder.Parent;
+        }
+        return folder?.FullName ?? throw new DirectoryNotFoundException("the repository root (ScratchCards.slnx) was not found");
+    }
+
+    [GeneratedRegex("\"(?:[^\"\\\\\\n]|\\\\.)*\"")]
+    private static partial Regex StringLiteral();
 }

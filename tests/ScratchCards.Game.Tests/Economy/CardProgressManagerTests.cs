@@ -1,9 +1,11 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Tests.Economy;
 
@@ -154,6 +156,9 @@ public sealed class CardProgressManagerTests
         Assert.Equal(0, game.Tiers.GetCardsNeedToUnlock(CardTierTypeEnum.Tier3));
         Assert.False(game.Tiers.InterstiailConditionMet(CardTierTypeEnum.Tier3));
         Assert.Equal(3, game.Errors.Count(line => line.Contains("CARD not found: Tier3")));
+        game.Host.Step(2);
+        var popup = Assert.IsType<DevelopPopupBehaviour>(PopupFactory.instance!.TopmostPopup());
+        Assert.Contains("CARD not found: Tier3", popup.Node.GetComponentsInChildren<RichText>(includeInactive: true).Select(t => t.Text));
     }
 
     [Fact]

@@ -13,25 +13,28 @@ public sealed class CardPlayer(GameSession i_game)
 {
     public TestHost Host => i_game.Host;
 
+    /// <summary>Waits until the tier's tile is playable and on top where the finger goes, taps it and waits for the first card.</summary>
     public void OpenTier(CardTierTypeEnum i_tier)
     {
-        var tile = Host.StepUntil(() => Tile(i_tier)?._cardInterractableButton is { Interactable: true }, 2000, $"{i_tier} tile playable") >= 0
-            ? Tile(i_tier)!
-            : null!;
-        var clicked = new List<string>();
-        Button.AnyClicked += b => clicked.Add(b.Node.ToString());
-        // The tile is clicked through its button: a synthetic tap on it does not reach the button on the test host yet.
-        tile._cardInterractableButton!.Click();
-        try
-        {
-            i_game.StepUntilScene(SceneIndex.Gameplay, 600);
-        }
-        catch (TimeoutException e)
-        {
-            var hit = new UiRaycaster().Raycast(Host.Runtime, TestHost.CenterOf(tile._cardInterractableButton!.Node));
-            throw new TimeoutException(e.Message + " clicked " + string.Join(",", clicked) + " hit " + hit + " tile at " + TestHost.CenterOf(tile.Node) + " log: " + string.Join(" | ", Host.LogLines.TakeLast(8)));
-        }
+        Host.StepUntil(() => Tile(i_tier) is { } tile && tile._cardInterractableButton is { Interactable: true } && IsOnTop(tile.Node), 2000,
+            $"{i_tier} tile playable and uncovered");
+        Host.Tap(Tile(i_tier)!.Node);
+        i_game.StepUntilScene(SceneIndex.Gameplay, 600);
         WaitForDealtCard();
+    }
+
+    /// <summary>Whether a tap at the node's centre lands on it (or on something inside it), not on what covers it.</summary>
+    public bool IsOnTop(Node i_node)
+    {
+        for (var hit = new UiRaycaster().Raycast(Host.Runtime, TestHost.CenterOf(i_node)); hit != null; hit = hit.Parent)
+        {
+            if (hit == i_node)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public static CardPreview? Tile(CardTierTypeEnum i_tier) =>

@@ -103,6 +103,32 @@ public sealed class AdsCardPlayTests
     }
 
     [Fact]
+    public void Strokes_over_the_unlock_question_or_a_playing_video_leave_the_card_covered()
+    {
+        var (game, player) = Boot(null);
+        using var _ = game;
+        player.OpenTier(CardTierTypeEnum.Tier3);
+        var locks = CardPlayer.Card()!.GetComponentInChildren<CardLockedElements>()!;
+        var areas = GameManager.instance!._allScratchCardsProgess.ToList();
+
+        game.Host.Tap(locks._scratchCardManagers[0]._button!);
+        game.Host.StepSeconds(0.9f);
+        var unlock = Assert.IsType<UnlockLastRowPopup>(PopupFactory.instance!.TopmostPopup());
+        player.Scratch(areas[0]);
+        Assert.Equal(0f, areas[0].ErasedFraction);
+
+        game.Host.Tap(unlock.noAction!.Node);
+        game.Host.StepUntil(() => game.Ads.ShowingKind is not null, 120, "an ad on screen");
+        foreach (var area in areas)
+        {
+            player.Scratch(area);
+        }
+
+        Assert.NotNull(game.Ads.ShowingKind);
+        Assert.All(areas, area => Assert.Equal(0f, area.ErasedFraction));
+    }
+
+    [Fact]
     public void A_video_unlocks_the_last_row_of_a_Tier3_card_and_the_row_then_scratches()
     {
         var (game, player) = Boot(null);

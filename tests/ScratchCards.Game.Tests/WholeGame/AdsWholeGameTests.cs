@@ -63,6 +63,16 @@ public sealed class AdsWholeGameTests
     }
 
     [Fact]
+    public void A_menu_opened_before_ads_are_ready_shows_its_banner_once_they_are()
+    {
+        using var game = new GameSession(ads: new AdMediationScript { InitSeconds = 6 }).BootToUsableMenu();
+        Assert.False(Ads.IsInitialized);
+
+        game.Host.StepUntil(() => game.Ads.IsBannerShown, 900, "banner on the menu once ads are ready");
+        Assert.Equal(BannerState.ActiveBanner, Ads.GetBannerState());
+    }
+
+    [Fact]
     public void A_banner_still_loading_when_the_menu_is_left_is_taken_down_on_arrival()
     {
         using var game = new GameSession(ads: new AdMediationScript { BannerLoadSeconds = 8 }).BootToUsableMenu();
