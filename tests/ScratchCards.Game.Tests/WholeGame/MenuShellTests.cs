@@ -109,6 +109,7 @@ public class MenuShellTests
     public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt(SceneIndex i_screen)
     {
         using var game = new GameSession().BootToUsableMenu();
+        ProgressManager.instance!.SetActiveCardType(CardTierTypeEnum.Tier1); // as a tier tile does
         RuntimeSceneManager.instance!.Push(i_screen);
         game.StepUntilScene(i_screen);
         game.Host.Step(2);
