@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Data;
 
 namespace ScratchCards.SheetTool;
@@ -49,7 +50,7 @@ public static class BuildCacheCommand
                 return true;
             }
 
-            CSVLoader.WriteFileAtomically(cacheFile, cache);
+            AtomicFile.WriteText(cacheFile, cache);
             output.WriteLine($"wrote {cacheFile}");
             return true;
         }

@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Data;
 
 namespace ScratchCards.SheetTool;
@@ -34,7 +35,7 @@ public static class ImportCommand
             var path = CSVLoader.SheetPathOf(name);
             var csvText = CsvWriter.Write(CSVLoader.LoadFromBinary(CSVLoader.GetSaveString(rows), path), path);
             CSVLoader.SaveToBinary(outFolder, path, rows);
-            CSVLoader.WriteFileAtomically(Path.Combine(outFolder, path + ".csv"), csvText);
+            AtomicFile.WriteText(Path.Combine(outFolder, path + ".csv"), csvText);
             output.WriteLine($"imported {path}: {rows.Count} rows into {outFolder}");
             return Program.Success;
         }

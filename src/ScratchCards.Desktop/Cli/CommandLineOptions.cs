@@ -28,6 +28,8 @@ public sealed record CommandLineOptions
     public string? ShowAd { get; init; }
     /// <summary>Watch every ad to its end and close it; the built-in player also says yes to ad offers.</summary>
     public bool AcceptAds { get; init; }
+    /// <summary>Let the built-in player play this many cards through real input, then quit; null plays by hand.</summary>
+    public int? Autoplay { get; init; }
     /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
     public bool PrintSave { get; init; }
 }

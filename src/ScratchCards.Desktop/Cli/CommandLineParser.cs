@@ -31,6 +31,8 @@ public static class CommandLineParser
           --open-popup NAME     open one popup over the main menu once it is up, to look at it
           --show-ad KIND        show one ad (rewarded or interstitial) over the main menu
                                 once the ad network has one, to look at it
+          --autoplay N          a built-in player plays N cards (N >= 1) through real input,
+                                declining ad offers, then quits (on virtual time with --headless)
           --accept-ads          watch every ad to its end and close it (with --autoplay the
                                 built-in player also says yes to ad offers)
                                 (options, settings, redeem-coins, redeem-dollars, transactions,
@@ -40,7 +42,7 @@ public static class CommandLineParser
                                 (exit code 2 when there is none or it cannot be read)
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay"];
     private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -131,6 +133,10 @@ public static class CommandLineParser
                 return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
                     ? (options with { Frames = frames }, null)
                     : (options, $"--frames wants a whole number of at least 1, not '{value}'");
+            case "--autoplay":
+                return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var cards) && cards >= 1
+                    ? (options with { Autoplay = cards }, null)
+                    : (options, $"--autoplay wants a whole number of cards of at least 1, not '{value}'");
             case "--seed":
                 return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                     ? (options with { Seed = seed }, null)

@@ -1,4 +1,5 @@
 using ScratchCards.Engine;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
@@ -12,7 +13,7 @@ namespace ScratchCards.Desktop.Hosting;
 internal static class GameStartup
 {
     public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null,
-        bool acceptAds = false, string? showAd = null)
+        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -42,6 +43,11 @@ internal static class GameStartup
         if (showAd is not null)
         {
             Game.Monetisation.AdPreview.ShowWhenMenuReady(runtime, showAd);
+        }
+        if (autoplay is not null)
+        {
+            // The player closes full-screen ads with the ad's own close button, like anyone watching one.
+            AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton);
         }
     }
 }

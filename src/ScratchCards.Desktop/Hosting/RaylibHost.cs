@@ -45,6 +45,7 @@ internal sealed class RaylibHost
         using var renderer = new RaylibRenderer(fonts);
         Canvas? canvas = null;
         var input = new RaylibInputSource(point => canvas is null ? point : canvas.WindowToCanvas(point));
+        var autoplay = AutoplayRequest.From(_options.Autoplay);
         using var stop = new StopSignal();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -52,7 +53,7 @@ internal sealed class RaylibHost
             Seed = _options.Seed,
             Renderer = renderer,
             Audio = audio,
-            InputSource = input,
+            InputSource = autoplay is null ? input : autoplay.Input,
             Clock = new SystemClock(),
         });
         _log.AttachTo(runtime.Log);
@@ -60,7 +61,7 @@ internal sealed class RaylibHost
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd);
+            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd, autoplay);
             canvas = EngineUi.CanvasOf(runtime);
             RunLoop(window, runtime, renderer, audio, canvas, stop);
             exitCode = WriteScreenshot(renderer, runtime.Log);

@@ -15,6 +15,9 @@ internal static class ReportFields
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
         report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
         EconomyReportFields.AddTo(report);
+        // Cards finished and won in this run, by whoever played them.
+        report.Add("cardsScratched", () => Game.Gameplay.GameManager.CardsFinishedThisRun);
+        report.Add("wins", () => Game.Gameplay.GameManager.WinsThisRun);
         // Rewarded videos watched to their reward, and interstitials shown, as the ad stand-in counted them.
         report.Add("adsWatched", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
         report.Add("interstitialsShown", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);

@@ -11,6 +11,8 @@ namespace ScratchCards.Engine;
 /// </summary>
 public sealed class Preferences
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _dirty;
@@ -56,26 +58,15 @@ public sealed class Preferences
         {
             return true;
         }
-        var json = Serialise();
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.WriteText(FilePath, Serialise());
             _dirty = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Preferences not saved to {FilePath}", ex);
-            TryDelete(temp);
             return false;
         }
     }
@@ -93,7 +84,7 @@ public sealed class Preferences
         {
             root[key] = value.DeepClone();
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return root.ToJsonString(Indented);
     }
 
     private void Load()
@@ -132,19 +123,4 @@ public sealed class Preferences
 
     private static string UniqueSuffix() =>
         Environment.TickCount64.ToString(CultureInfo.InvariantCulture);
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the stale temp file is replaced by the next save.
-        }
-    }
 }

@@ -44,7 +44,7 @@ public class RuntimeValues : PersistentSingleton<RuntimeValues>
     private IEnumerator Tick()
     {
         yield return new WaitUntil(() => SaveManager.exists);
-        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        yield return new WaitUntil(() => CsvLoadingManager.isReady);
         delayForBonusReminder = CsvLoadingManager.instance!.prizeBonusParams.firstReminderAfterStart;
         while (true)
         {

@@ -37,7 +37,7 @@ public class SplashScreen : Component
         yield return new WaitForEndOfFrame();
 
         yield return Step();
-        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        yield return new WaitUntil(() => CsvLoadingManager.isReady);
         yield return Step();
         yield return new WaitUntil(() => SaveManager.exists);
         yield return Step();

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using ScratchCards.Engine;
 
 namespace ScratchCards.Game.Data;
 
@@ -153,14 +154,14 @@ public static partial class CSVLoader
     /// </summary>
     public static void SaveToBinary(string i_dataFolder, string path, IReadOnlyList<CSVData> Data)
     {
-        WriteFileAtomically(CacheFilePath(i_dataFolder, path), GetSaveString(Data));
+        AtomicFile.WriteText(CacheFilePath(i_dataFolder, path), GetSaveString(Data));
         SaveToTxt(i_dataFolder, path, Data);
     }
 
     /// <summary>Writes the text dump to <paramref name="i_dataFolder"/>/Dumps/path + ".txt".</summary>
     public static void SaveToTxt(string i_dataFolder, string path, IReadOnlyList<CSVData> data)
     {
-        WriteFileAtomically(DumpFilePath(i_dataFolder, path), GetDumpText(data));
+        AtomicFile.WriteText(DumpFilePath(i_dataFolder, path), GetDumpText(data));
     }
 
     public static string CacheFilePath(string i_dataFolder, string path) =>
@@ -168,24 +169,4 @@ public static partial class CSVLoader
 
     public static string DumpFilePath(string i_dataFolder, string path) =>
         Path.Combine(i_dataFolder, DumpFolder, path + ".txt");
-
-    /// <summary>UTF-8 without byte-order mark, through a temporary file so a failed write leaves the old file.</summary>
-    public static void WriteFileAtomically(string i_filePath, string text)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(i_filePath))!;
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(i_filePath)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            File.WriteAllText(temporary, text, new UTF8Encoding(false));
-            File.Move(temporary, i_filePath, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-            {
-                File.Delete(temporary);
-            }
-        }
-    }
 }

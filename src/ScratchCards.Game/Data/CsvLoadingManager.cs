@@ -54,6 +54,9 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
     /// <summary>False until every sheet is loaded and parsed; then true for good.</summary>
     public bool loadingFinished;
 
+    /// <summary>What readers of tuning wait for: the service exists and has finished loading.</summary>
+    public static bool isReady => instance is { loadingFinished: true };
+
     /// <summary>Why the loading stopped, or null while it has not.</summary>
     public string? loadingError { get; private set; }
 

@@ -210,7 +210,7 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
     private IEnumerator Loading()
     {
         yield return new WaitUntil(() => SaveManager.exists);
-        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        yield return new WaitUntil(() => CsvLoadingManager.isReady);
         yield return new WaitUntil(() => LocalNotificationsManager.exists);
 
         var rows = CSVLoader.GetCsvSheet(SheetPath);

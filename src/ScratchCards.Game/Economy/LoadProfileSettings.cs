@@ -20,7 +20,7 @@ public sealed class LoadProfileSettings : PersistentSingleton<LoadProfileSetting
     private IEnumerator Loading()
     {
         yield return new WaitUntil(() => SaveManager.exists);
-        yield return new WaitUntil(() => CsvLoadingManager.exists && CsvLoadingManager.instance!.loadingFinished);
+        yield return new WaitUntil(() => CsvLoadingManager.isReady);
         yield return new WaitUntil(() => ProgressManager.exists);
         ProgressManager.instance!.LoadProfileSettings();
     }

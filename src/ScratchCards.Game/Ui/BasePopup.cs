@@ -45,6 +45,14 @@ public abstract class BasePopup : Component
     private TaskHandle? _overlayTask;
     private TaskHandle? _hideTask;
 
+    // The pieces of the show and hide animations, so that one can cut the other short.
+    private TaskHandle? _panelAnimation;
+    private TaskHandle? _closeAnimation;
+    private TaskHandle? _overlayFade;
+
+    /// <summary>The overlay's colour when fully shown, taken before its first fade.</summary>
+    private Color? _overlayRestColor;
+
     public Canvas? ActiveCanvas => activeCanvas;
 
     public bool HideOnClose => hideOnClose;
@@ -70,6 +78,7 @@ public abstract class BasePopup : Component
         StopTask(_hideTask);
         StopTask(_showTask);
         StopTask(_overlayTask);
+        StopAnimations();
         _overlayTask = StartTask(OverlayTask(i_dismissAction));
         _showTask = StartTask(ShowTask());
         if (closeButton is not null)
@@ -90,6 +99,9 @@ public abstract class BasePopup : Component
         CleanUp();
         IsClosing = true;
         IsShown = false;
+        // Closing during the scale-in shrinks from where the panel is instead of finishing the scale-in first.
+        StopTask(_showTask);
+        StopAnimations();
         if (!Node.ActiveInHierarchy)
         {
             FinishClose();
@@ -190,12 +202,14 @@ public abstract class BasePopup : Component
         var curve = AnimationCurveHolder.GetCurve(CurveTemplates.PopupAnimation);
         if (!skipOverlayFade && overlay?.TargetGraphic is { } overlayGraphic)
         {
-            StartTask(TimedTaskUtils.FadeInGraphic(overlayGraphic, showAnimationTime));
+            _overlayRestColor ??= overlayGraphic.Color;
+            overlayGraphic.Color = _overlayRestColor.Value;
+            _overlayFade = StartTask(TimedTaskUtils.FadeInGraphic(overlayGraphic, showAnimationTime));
         }
         TaskHandle? closeScaling = null;
         if (!skipPanelAnimation && closeButton is not null)
         {
-            closeScaling = StartTask(PopCloseButton(closeButton.Node, curve));
+            closeScaling = _closeAnimation = StartTask(PopCloseButton(closeButton.Node, curve));
         }
         if (skipPanelAnimation || mainPanel is null)
         {
@@ -207,7 +221,7 @@ public abstract class BasePopup : Component
         }
         else
         {
-            yield return StartTask(AnimatePanel(curve, showAnimationTime, 0f, 1f));
+            yield return _panelAnimation = StartTask(AnimatePanel(curve, showAnimationTime, 0f, 1f));
         }
         if (closeScaling is not null)
         {
@@ -233,19 +247,20 @@ public abstract class BasePopup : Component
         TaskHandle? overlayFade = null;
         if (!skipOverlayFade && overlay?.TargetGraphic is { } overlayGraphic)
         {
-            overlayColor = overlayGraphic.Color;
-            overlayFade = StartTask(TimedTaskUtils.FadeOutGraphic(overlayGraphic, hideAnimationTime));
+            overlayColor = _overlayRestColor ?? overlayGraphic.Color;
+            overlayFade = _overlayFade = StartTask(TimedTaskUtils.FadeOutGraphic(overlayGraphic, hideAnimationTime));
         }
         TaskHandle? closeScaling = null;
         if (!skipPanelAnimation)
         {
             if (closeButton is not null)
             {
-                closeScaling = StartTask(TimedTaskUtils.ScaleTransform(closeButton.Node, curve, hideAnimationTime, 1f, 0f));
+                var closeScale = closeButton.Node.Scale.X;
+                closeScaling = _closeAnimation = StartTask(TimedTaskUtils.ScaleTransform(closeButton.Node, curve, hideAnimationTime, closeScale, 0f));
             }
             if (mainPanel is not null)
             {
-                yield return StartTask(AnimatePanel(curve, hideAnimationTime, 1f, 0f));
+                yield return _panelAnimation = StartTask(AnimatePanel(curve, hideAnimationTime, mainPanel.Scale.X, 0f));
             }
         }
         if (closeScaling is not null)
@@ -262,6 +277,14 @@ public abstract class BasePopup : Component
             graphic.Color = color;
         }
         FinishClose();
+    }
+
+    private void StopAnimations()
+    {
+        StopTask(_panelAnimation);
+        StopTask(_closeAnimation);
+        StopTask(_overlayFade);
+        _panelAnimation = _closeAnimation = _overlayFade = null;
     }
 
     private void FinishClose()

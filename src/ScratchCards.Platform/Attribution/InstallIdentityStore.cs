@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using ScratchCards.Engine;
 
 namespace ScratchCards.Platform;
 
@@ -84,13 +85,9 @@ public sealed class InstallIdentityStore
 
     private void TryWrite(InstallIdentity i_identity)
     {
-        var temp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var json = JsonSerializer.Serialize(new StoredIdentity(i_identity.UserId, i_identity.AdvertiserId));
-            File.WriteAllText(temp, json);
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(new StoredIdentity(i_identity.UserId, i_identity.AdvertiserId)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

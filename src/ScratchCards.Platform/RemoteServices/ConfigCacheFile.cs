@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ScratchCards.Engine;
 
 namespace ScratchCards.Platform;
 

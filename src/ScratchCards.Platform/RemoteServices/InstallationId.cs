@@ -1,3 +1,5 @@
+using ScratchCards.Engine;
+
 namespace ScratchCards.Platform;
 
 /// <summary>A per-install UUID kept in a file; a missing or broken file gets a new one.</summary>
@@ -10,7 +12,7 @@ internal static class InstallationId
             return kept.ToString("D");
         }
         var id = Guid.NewGuid().ToString("D");
-        AtomicFile.Write(i_path, System.Text.Encoding.UTF8.GetBytes(id));
+        AtomicFile.WriteText(i_path, id);
         return id;
     }
 }

@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Platform;
 
 namespace ScratchCards.Platform;

@@ -42,6 +42,7 @@ public class CommandLineParserTests
         Assert.True(CommandLineParser.Parse(["--headless", "--frames", "5", "--seed", "3"]).Options!.Headless);
         Assert.True(CommandLineParser.Parse(["--fullscreen"]).Options!.Fullscreen);
         Assert.True(CommandLineParser.Parse(["--headless", "--showcase"]).Options!.Showcase);
+        Assert.Equal(30, CommandLineParser.Parse(["--headless", "--autoplay", "30", "--report"]).Options!.Autoplay);
     }
 
     [Theory]
@@ -81,6 +82,8 @@ public class CommandLineParserTests
     [InlineData("--frames wants a whole number of at least 1, not '1e3'", "--frames", "1e3")]
     [InlineData("--frames wants a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
     [InlineData("--seed wants a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--autoplay wants a whole number of cards of at least 1, not '0'", "--autoplay", "0")]
+    [InlineData("--autoplay needs a value", "--autoplay", "--headless")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--report takes no value", "--report=yes")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]

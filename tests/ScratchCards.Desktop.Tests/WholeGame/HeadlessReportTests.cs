@@ -43,14 +43,36 @@ public sealed class HeadlessReportTests
         return lines.Skip(1).Select(line => line.Split(',')).ToDictionary(cells => cells[name], cells => (int.Parse(cells[max]), 0L));
     }
 
-    private static JsonElement RunHeadless(string i_dataDir)
+    [Fact]
+    public void The_built_in_player_empties_Tier1_moves_on_to_Tier2_and_the_report_counts_its_cards_and_wins()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "scratchcards-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = RunHeadless(data, "--autoplay", "12");
+
+            Assert.Equal((12, 12, 12), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("wins").GetInt32(),
+                report.GetProperty("cardsPlayed").GetInt32()));
+            Assert.True(report.GetProperty("coins").GetInt64() > 0);
+            var tiers = report.GetProperty("tiers");
+            Assert.Equal((0, 8), (tiers.GetProperty("Tier1").GetProperty("available").GetInt32(), tiers.GetProperty("Tier2").GetProperty("available").GetInt32()));
+            Assert.Equal(0, report.GetProperty("adsWatched").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static JsonElement RunHeadless(string i_dataDir, params string[] i_extra)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"), "--headless", "--frames", "240", "--report", "--data-dir", i_dataDir })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"), "--headless", "--report", "--data-dir", i_dataDir }
+            .Concat(i_extra.Length > 0 ? i_extra : ["--frames", "240"]))
         {
             start.ArgumentList.Add(arg);
         }

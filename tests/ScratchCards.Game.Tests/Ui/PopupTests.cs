@@ -218,4 +218,42 @@ public class PopupTests
         Assert.Equal(i_withAction, Factory.PopupRoot.GetComponentsInChildren<SimplePopupBehaviour>().Count == 1);
         Assert.False(results.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void APopupClosedWhileScalingInShrinksFromWhereItIs()
+    {
+        using var game = Menu();
+        var popup = Factory.ShowSimplePopup(null, PopupMessages.TryAgain)!;
+        game.Host.Step(8);
+        var atClose = popup.mainPanel!.Scale.X;
+        Assert.InRange(atClose, 0.05f, 0.95f);
+
+        popup.okAction!.Click();
+        var largest = 0f;
+        for (var frame = 0; frame < 30 && !popup.IsDestroyed; frame++)
+        {
+            game.Host.Step();
+            largest = MathF.Max(largest, popup.mainPanel.Scale.X);
+        }
+
+        Assert.True(popup.IsDestroyed);
+        // The release curve swells a touch before it shrinks; it never finishes the scale-in.
+        Assert.True(largest <= atClose * 1.15f, $"grew to {largest} after closing at {atClose}");
+    }
+
+    [Fact]
+    public void AKeptPopupClosedDuringItsFadeComesBackWithItsFullOverlay()
+    {
+        using var game = Menu();
+        var menu = Factory.ShowOptionsMenu(null)!;
+        var overlay = menu.overlay!.TargetGraphic!;
+        game.Host.Step(4);
+        menu.TryDismiss();
+        game.Host.StepSeconds(0.5f);
+
+        Factory.ShowOptionsMenu(null);
+        game.Host.StepSeconds(0.6f);
+
+        Assert.Equal(Game.Scenes.PopupLook.OverlayColor.A, overlay.Color.A, 3);
+    }
 }

@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Gameplay;
+
+/// <summary>
+/// A built-in player that plays cards through real input, as a person would: it taps the first playable tier
+/// tile, scratches every counted area with drag strokes, confirms popups, declines ad offers (or accepts them
+/// when told to), goes back to the menu when a tier empties and waits there until one refills. It quits the
+/// game once it has finished its cards and the last result is confirmed.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Frames a finger takes for one straight piece of a stroke.</summary>
+    public const int FramesPerSegment = 3;
+
+    /// <summary>Seconds a person takes to look before the next move.</summary>
+    public const float ReactionSeconds = 0.2f;
+
+    /// <summary>Seconds to wait in the menu for a tier to refill before looking again.</summary>
+    public const float MenuWaitSeconds = 2f;
+
+    /// <summary>Seconds a popup without any way out is looked at before the back key is pressed.</summary>
+    public const float StuckPopupSeconds = 8f;
+
+    private const int MaxPassesPerArea = 6;
+
+    public ScriptedInputSource? input;
+    public int cardsToPlay;
+    public bool acceptAdOffers;
+    public bool quitWhenDone = true;
+
+    /// <summary>The close button of a full-screen ad, when one is on screen and can be closed (the ad network's view).</summary>
+    public Func<Node?>? adCloseButton;
+
+    private int _cardsAtStart;
+    private float _popupSeenFor;
+
+    /// <summary>Cards this player has finished.</summary>
+    public int CardsFinished => GameManager.CardsFinishedThisRun - _cardsAtStart;
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Puts a player on the persistent root of the runtime, pressing through <paramref name="i_input"/>.</summary>
+    public static AutoPlayer Attach(Runtime i_runtime, ScriptedInputSource i_input, int i_cards, bool i_acceptAdOffers, Func<Node?>? i_adCloseButton)
+    {
+        var player = i_runtime.Scenes.PersistentRoot.AddChild(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+        player.input = i_input;
+        player.cardsToPlay = i_cards;
+        player.acceptAdOffers = i_acceptAdOffers;
+        player.adCloseButton = i_adCloseButton;
+        return player;
+    }
+
+    protected override void Start()
+    {
+        _cardsAtStart = GameManager.CardsFinishedThisRun;
+        Runtime.Log.Info($"Autoplay: {cardsToPlay} cards");
+        StartTask(Play());
+    }
+
+    private IEnumerator Play()
+    {
+        while (CardsFinished < cardsToPlay || IsMidCard())
+        {
+            yield return NextMove();
+        }
+
+        IsDone = true;
+        Runtime.Log.Info($"Autoplay finished {CardsFinished} cards, {GameManager.WinsThisRun} won");
+        if (quitWhenDone)
+        {
+            Runtime.Quit();
+        }
+    }
+
+    /// <summary>Whether the last card's result still waits to be seen and confirmed.</summary>
+    private static bool IsMidCard() =>
+        PopupFactory.IsAnyPopupOpen || GameManager.instance is { onAllCardsScratchedCalled: true, isEndGameOpen: false };
+
+    private IEnumerator NextMove()
+    {
+        if (adCloseButton?.Invoke() is { } close)
+        {
+            yield return Tap(close);
+        }
+        else if (PopupFactory.instance?.TopmostPopup() is { } popup)
+        {
+            yield return AnswerPopup(popup);
+        }
+        else if (ActiveScene == SceneIndex.Gameplay)
+        {
+            _popupSeenFor = 0f;
+            yield return PlayCard();
+        }
+        else if (ActiveScene == SceneIndex.MainMenu)
+        {
+            _popupSeenFor = 0f;
+            yield return PickTier();
+        }
+        else if (ActiveScene == SceneIndex.Preloader)
+        {
+            yield return Look();
+        }
+        else
+        {
+            // A feature screen a popup led to (the surprise gift, the prize bonus): back to the cards.
+            yield return Look();
+            yield return Press(Key.Escape);
+            yield return new WaitForSecondsRealtime(1f);
+        }
+    }
+
+    private SceneIndex ActiveScene => Runtime.Scenes.PendingLoad is null ? (SceneIndex)Runtime.Scenes.ActiveScene.BuildIndex : SceneIndex.Preloader;
+
+    private IEnumerator AnswerPopup(BasePopup i_popup)
+    {
+        if (i_popup.IsShown && Usable(Choice(i_popup)) is { } button)
+        {
+            _popupSeenFor = 0f;
+            yield return Look();
+            yield return Tap(button.Node);
+            yield break;
+        }
+
+        _popupSeenFor += ReactionSeconds;
+        if (_popupSeenFor >= StuckPopupSeconds && i_popup is not BlockingPopupBehaviour)
+        {
+            // Something asks with no button this player knows: back out of it, as the back key does.
+            _popupSeenFor = 0f;
+            yield return Press(Key.Escape);
+        }
+
+        yield return Look();
+    }
+
+    /// <summary>The button a person would press: go on, say no to ads unless told to take them, close the rest.</summary>
+    private Button? Choice(BasePopup i_popup) => i_popup switch
+    {
+        VictoryPopupBehaviour victory => victory.okAction,
+        SimplePopupBehaviour simple => simple.okAction,
+        DevelopPopupBehaviour develop => develop.okAction,
+        PreVideoPopupBehaviour question => acceptAdOffers ? question.yesAction : question.noAction,
+        // Yes skips the locked row; no unlocks it with a video.
+        UnlockLastRowPopup lastRow => acceptAdOffers ? lastRow.noAction : lastRow.yesAction,
+        NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
+        AgeVerificationPopup age => age.cancelButton,
+        GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
+        BlockingPopupBehaviour => null,
+        _ => i_popup.closeButton,
+    };
+
+    private IEnumerator PlayCard()
+    {
+        var manager = GameManager.instance;
+        if (manager == null || !IsCardReady(manager))
+        {
+            yield return Look();
+            yield break;
+        }
+
+        var area = manager._allScratchCardsProgess.FirstOrDefault(a => a.ErasedFraction < 1f && a.Node.ActiveInHierarchy);
+        if (area != null)
+        {
+            yield return Scratch(area);
+        }
+        else if (!manager.onAllCardsScratchedCalled)
+        {
+            yield return FinishLockedRow(manager);
+        }
+        else
+        {
+            yield return Look();
+        }
+    }
+
+    private static bool IsCardReady(GameManager i_manager) =>
+        TierCardStack.instance is { IsDealing: false, _currentCard: { IsDestroyed: false, Alpha: >= 1f } }
+        && i_manager._numberGenerator is { isOutcomeReady: true }
+        && !i_manager.isEndGameOpen;
+
+    /// <summary>On a card with a locked last row: claim without it, or, taking ads, unlock and scratch it.</summary>
+    private IEnumerator FinishLockedRow(GameManager i_manager)
+    {
+        var locks = TierCardStack.instance?._currentCard?.GetComponentInChildren<CardLockedElements>();
+        var rowButton = locks?._scratchCardManagers.Count > 0 ? locks._scratchCardManagers[0]._button : null;
+        if (acceptAdOffers && rowButton is { ActiveInHierarchy: true } && IsOnTop(rowButton))
+        {
+            yield return Look();
+            yield return Tap(rowButton);
+        }
+        else if (acceptAdOffers && rowButton is not { ActiveInHierarchy: true } && i_manager.secretEraseProgress is { ErasedFraction: < 1f } lastRow)
+        {
+            yield return Scratch(lastRow);
+        }
+        else if (i_manager._claimButton is { ActiveInHierarchy: true } claim && IsOnTop(claim))
+        {
+            yield return Look();
+            yield return Tap(claim);
+        }
+        else
+        {
+            yield return Look();
+        }
+    }
+
+    private IEnumerator PickTier()
+    {
+        var tile = Runtime.FindObjectsOfType<CardPreview>()
+            .Where(IsPlayable)
+            .OrderBy(t => t.tierType)
+            .FirstOrDefault();
+        if (tile == null)
+        {
+            // Every tier is empty or locked: wait, as a person would, for a countdown to end.
+            yield return new WaitForSecondsRealtime(MenuWaitSeconds);
+            yield break;
+        }
+
+        yield return Look();
+        yield return Tap(tile.Node);
+        yield return new WaitForSecondsRealtime(1f);
+    }
+
+    private bool IsPlayable(CardPreview i_tile) =>
+        i_tile.IsActiveAndEnabled
+        && i_tile._cardInterractableButton is { Interactable: true }
+        && i_tile.lockedOverlay is not { ActiveInHierarchy: true }
+        && i_tile.nCards > 0
+        && IsOnTop(i_tile.Node);
+
+    /// <summary>Zig-zag strokes across the area, a few passes at most, until it is uncovered.</summary>
+    private IEnumerator Scratch(ScratchEraseProgress i_area)
+    {
+        var node = i_area.Node;
+        for (var pass = 0; pass < MaxPassesPerArea && i_area.ErasedFraction < 1f && !node.IsDestroyed && node.ActiveInHierarchy; pass++)
+        {
+            yield return Stroke(ZigZag(node, pass));
+        }
+    }
+
+    private static List<Vector2> ZigZag(Node i_node, int i_pass)
+    {
+        var rect = i_node.LocalRect;
+        var path = new List<Vector2>();
+        var step = 36f + (i_pass * 9f);
+        var row = 0;
+        for (var y = rect.Y + 15f + (i_pass * 5f); y < rect.Y + rect.Height; y += step, row++)
+        {
+            var left = i_node.LocalToWorldPoint(new Vector2(rect.X + 10f, y));
+            var right = i_node.LocalToWorldPoint(new Vector2(rect.X + rect.Width - 10f, y));
+            path.Add(row % 2 == 0 ? left : right);
+            path.Add(row % 2 == 0 ? right : left);
+        }
+
+        return path;
+    }
+
+    private IEnumerator Stroke(IReadOnlyList<Vector2> i_path)
+    {
+        if (i_path.Count == 0)
+        {
+            yield break;
+        }
+
+        input!.Press(0, i_path[0]);
+        yield return null;
+        for (var segment = 1; segment < i_path.Count; segment++)
+        {
+            for (var f = 1; f <= FramesPerSegment; f++)
+            {
+                input.Move(0, Vector2.Lerp(i_path[segment - 1], i_path[segment], f / (float)FramesPerSegment));
+                yield return null;
+            }
+        }
+
+        input.Release(0);
+        yield return null;
+    }
+
+    private IEnumerator Tap(Node i_node)
+    {
+        input!.Press(0, i_node.LocalToWorldPoint(i_node.LocalRect.Center));
+        yield return null;
+        input.Release(0);
+        yield return null;
+    }
+
+    private IEnumerator Press(Key i_key)
+    {
+        input!.HoldKey(i_key);
+        yield return null;
+        input.ReleaseKey(i_key);
+        yield return null;
+    }
+
+    private static WaitForSecondsRealtime Look() => new(ReactionSeconds);
+
+    private static Button? Usable(Button? i_button) =>
+        i_button is { Interactable: true, IsActiveAndEnabled: true } && i_button.Node.ActiveInHierarchy && IsOnTop(i_button.Node) ? i_button : null;
+
+    /// <summary>Whether a tap at the node's centre lands on it or inside it, not on something covering it.</summary>
+    public static bool IsOnTop(Node i_node)
+    {
+        for (var hit = new UiRaycaster().Raycast(Runtime.Current, i_node.LocalToWorldPoint(i_node.LocalRect.Center)); hit != null; hit = hit.Parent)
+        {
+            if (hit == i_node)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
