@@ -14,23 +14,14 @@ public class CanvasDrawBenchmark
 {
     private const int GraphicCount = 1000;
 
-    private HeadlessHost _host = null!;
-    private string _dataPath = null!;
+    private QuietHost _host = null!;
     private CanvasDrawer _drawer = null!;
     private PointerDispatcher _pointers = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "scratchcards-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new RuntimeOptions
-        {
-            DataPath = _dataPath,
-            Settings = new BuildSettings(),
-            LogToConsole = false,
-            Seed = 1,
-            Network = new FixedReachability(),
-        });
+        _host = new QuietHost();
         var runtime = _host.Runtime;
         _drawer = EngineUi.Install(runtime);
         _pointers = EngineUi.PointersOf(runtime);
@@ -44,11 +35,7 @@ public class CanvasDrawBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_dataPath, recursive: true);
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void DrawFrame() => _drawer.OnDraw(_host.Runtime);

@@ -13,21 +13,12 @@ public class FrameBenchmark
     private const int TaskCount = 1000;
     private const int TweenCount = 200;
 
-    private HeadlessHost _host = null!;
-    private string _dataPath = null!;
+    private QuietHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "scratchcards-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new RuntimeOptions
-        {
-            DataPath = _dataPath,
-            Settings = new BuildSettings(),
-            LogToConsole = false,
-            Seed = 1,
-            Network = new FixedReachability(),
-        });
+        _host = new QuietHost();
         var root = _host.Runtime.Scenes.ActiveScene.Root;
         var spinners = new List<Spinner>();
         for (var i = 0; i < NodeCount; i++)
@@ -63,11 +54,7 @@ public class FrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_dataPath, recursive: true);
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void OneFrame() => _host.Step();

@@ -4,7 +4,7 @@ namespace ScratchCards.Desktop.Text;
 internal static class GlyphSet
 {
     /// <summary>Typographic marks and symbols the game's texts use beyond Latin-1.</summary>
-    private const string Extras = "€×→←↑↓✓✔✕✗★☆…•–—‘’“”′″‰™⏱♪♥▶◀▲▼●○■□";
+    private const string Extras = "€×→←↑↓‹›«»✓✔✕✗★☆✦✧…•–—‘’“”′″‰™⏱♪♥▶◀▲▼●○■□";
 
     public static int[] Codepoints()
     {

@@ -15,41 +15,10 @@ public sealed class TextResources
     }
 
     /// <summary>The text of the resource, or null when there is none (or it cannot be read; that is logged).</summary>
-    public string? LoadText(string path)
-    {
-        var file = Locate(path);
-        if (file is null)
-        {
-            return null;
-        }
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Resource {path} cannot be read", ex);
-            return null;
-        }
-    }
+    public string? LoadText(string path) => Read(path, File.ReadAllText);
 
-    public byte[]? LoadBytes(string path)
-    {
-        var file = Locate(path);
-        if (file is null)
-        {
-            return null;
-        }
-        try
-        {
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Resource {path} cannot be read", ex);
-            return null;
-        }
-    }
+    /// <summary>The bytes of the resource, or null as for <see cref="LoadText"/>.</summary>
+    public byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);
 
     public bool Exists(string path) => Locate(path) is not null;
 
@@ -72,5 +41,24 @@ public sealed class TextResources
             }
         }
         return null;
+    }
+
+    private T? Read<T>(string path, Func<string, T> read)
+        where T : class
+    {
+        var file = Locate(path);
+        if (file is null)
+        {
+            return null;
+        }
+        try
+        {
+            return read(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Resource {path} cannot be read", ex);
+            return null;
+        }
     }
 }

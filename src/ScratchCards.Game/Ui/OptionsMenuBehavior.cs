@@ -31,17 +31,30 @@ public class OptionsMenuBehavior : BasePopup
         }
     }
 
-    public void RedeemCoins() => PopupFactory.instance?.ShowRedeemCoinsSubmenu(innerSmallPanel);
+    public void RedeemCoins() => OpenPage(f => f.ShowRedeemCoinsSubmenu(innerSmallPanel));
 
-    public void RedeemDollars() => PopupFactory.instance?.ShowRedeemDollarsSubmenu(innerSmallPanel);
+    public void RedeemDollars() => OpenPage(f => f.ShowRedeemDollarsSubmenu(innerSmallPanel));
 
-    public void ShowTransactions() => PopupFactory.instance?.ShowTransactionsSubmenu(innerSmallPanel);
+    public void ShowTransactions() => OpenPage(f => f.ShowTransactionsSubmenu(innerSmallPanel));
 
-    public void ShowSettings() => PopupFactory.instance?.ShowSettingsSubmenu(innerSmallPanel);
+    public void ShowSettings() => OpenPage(f => f.ShowSettingsSubmenu(innerSmallPanel));
+
+    /// <summary>Whether one of the menu's pages is open (and not on its way out).</summary>
+    public bool IsPageOpen =>
+        innerSmallPanel is not null && innerSmallPanel.GetComponentsInChildren<BasePopup>().Any(p => !p.IsClosing);
 
     /// <summary>A test hook of the menu's layout; it does nothing.</summary>
     public void ShowAdTest()
     {
+    }
+
+    private void OpenPage(Action<PopupFactory> i_open)
+    {
+        // A second tap on a menu button while its page is still scaling in would stack a copy of it.
+        if (!IsPageOpen && PopupFactory.instance is { } factory)
+        {
+            i_open(factory);
+        }
     }
 
     protected override void CleanUp()

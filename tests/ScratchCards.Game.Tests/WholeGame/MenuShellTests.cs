@@ -172,4 +172,24 @@ public class MenuShellTests
             Assert.False(p._lockedOverlay!.ActiveSelf, p.tierType.ToString());
         });
     }
+
+    [Fact]
+    public void ADoubleTapOnAMenuButtonOpensItsPageOnce()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var menu = PopupFactory.instance!.ShowOptionsMenu(null)!;
+        game.Host.StepSeconds(0.5f);
+        var settingsButton = Find(menu.innerSmallPanel!, "Settings");
+
+        game.Host.Tap(settingsButton);
+        game.Host.Tap(settingsButton);
+        game.Host.StepSeconds(0.5f);
+
+        var page = Assert.Single(menu.innerSmallPanel!.GetComponentsInChildren<SettingsSubmenu>());
+        page.TryDismiss();
+        game.Host.StepSeconds(0.5f);
+        game.Host.Tap(Find(menu.innerSmallPanel, "RedeemCoins"));
+        game.Host.StepSeconds(0.5f);
+        Assert.Single(menu.innerSmallPanel.GetComponentsInChildren<RedeemCoinsSubmenu>());
+    }
 }
