@@ -24,7 +24,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
 
     private readonly InstallIdentity _identity;
     private readonly EventLogWriter _eventLog;
-    private readonly List<ScheduledAnswer> _pending = new();
+    private readonly ScheduledCalls _pending = new();
     private readonly List<Action> _mediationCallbacks = new();
     private double _elapsedSeconds;
     private bool _mediationStartAsked;
@@ -84,7 +84,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
             }
         }
 
-        DeliverDueAnswers();
+        _pending.RunDue(_elapsedSeconds);
     }
 
     private void OnMediationStarted()
@@ -117,7 +117,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
         if (_mediationStarted)
         {
             // Late registrations still hear about it, on the next frame like every other answer.
-            _pending.Add(new ScheduledAnswer(_elapsedSeconds, callback));
+            _pending.At(_elapsedSeconds, callback);
             return;
         }
 
@@ -180,36 +180,14 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
         switch (i_answer)
         {
             case ScriptedAnswer.Answer:
-                _pending.Add(new ScheduledAnswer(dueAt, i_onAnswer));
+                _pending.At(dueAt, i_onAnswer);
                 break;
             case ScriptedAnswer.Error:
                 var message = Script.ErrorMessage;
-                _pending.Add(new ScheduledAnswer(dueAt, () => i_onError(message)));
+                _pending.At(dueAt, () => i_onError(message));
                 break;
             case ScriptedAnswer.NoAnswer:
                 break;
         }
     }
-
-    private void DeliverDueAnswers()
-    {
-        if (_pending.Count == 0)
-        {
-            return;
-        }
-
-        var due = _pending.Where(answer => answer.DueAtSeconds <= _elapsedSeconds).ToList();
-        if (due.Count == 0)
-        {
-            return;
-        }
-
-        _pending.RemoveAll(due.Contains);
-        foreach (var answer in due)
-        {
-            answer.Deliver();
-        }
-    }
-
-    private sealed record ScheduledAnswer(double DueAtSeconds, Action Deliver);
 }
