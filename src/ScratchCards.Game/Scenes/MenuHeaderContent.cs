@@ -10,6 +10,7 @@ public static class MenuHeaderContent
     public const float Height = 200f;
     private const float Margin = 48f;
     private const float RoundButton = 124f;
+    private const float CounterGap = 30f;
     private static readonly Vector2 CounterSize = new(350f, 112f);
 
     public static MenuHeader Build(Node i_screen, bool i_withBack)
@@ -33,10 +34,14 @@ public static class MenuHeaderContent
         back.Node.SetActive(i_withBack);
         header.backButton = back.Node;
 
-        float coinsX = i_withBack ? left + (RoundButton / 2f) + 30f + (CounterSize.X / 2f) : left - (RoundButton / 2f) + (CounterSize.X / 2f);
-        var coins = Counter(bar.Node, "Coins", new Vector2(coinsX, y), 1, SceneLook.Gold);
+        // The counters sit between the back button (or the margin) and the settings button, narrowed where both buttons show.
+        float countersStart = i_withBack ? left + (RoundButton / 2f) + CounterGap : left - (RoundButton / 2f);
+        float countersEnd = right - (RoundButton / 2f) - CounterGap;
+        var counterSize = new Vector2(MathF.Min(CounterSize.X, (countersEnd - countersStart - CounterGap) / 2f), CounterSize.Y);
+        float coinsX = countersStart + (counterSize.X / 2f);
+        var coins = Counter(bar.Node, "Coins", new Vector2(coinsX, y), counterSize, 1, SceneLook.Gold);
         coins.Node.Parent!.AddComponent<CoinDisplay>().coinText = coins;
-        var dollars = Counter(bar.Node, "Dollars", new Vector2(coinsX + CounterSize.X + 30f, y), 0, Color.FromHex("#3DDC84"));
+        var dollars = Counter(bar.Node, "Dollars", new Vector2(coinsX + counterSize.X + CounterGap, y), counterSize, 0, Color.FromHex("#3DDC84"));
         dollars.Node.Parent!.AddComponent<DollarDisplay>().dollarText = dollars;
 
         var settings = RoundButtonNode(bar.Node, "SettingsButton", new Vector2(right, y));
@@ -67,13 +72,13 @@ public static class MenuHeaderContent
     }
 
     /// <summary>A dark pill with the currency's icon on the left and the balance; returns the balance text (the pill is its parent, and bounces).</summary>
-    private static RichText Counter(Node i_bar, string i_name, Vector2 i_position, int i_icon, Color i_accent)
+    private static RichText Counter(Node i_bar, string i_name, Vector2 i_position, Vector2 i_size, int i_icon, Color i_accent)
     {
-        var pill = SceneLook.AddPanel(i_bar, i_name, i_position, CounterSize, Color.FromHex("#0E0B26"), Color.FromHex("#1A1340"), CounterSize.Y / 2f);
+        var pill = SceneLook.AddPanel(i_bar, i_name, i_position, i_size, Color.FromHex("#0E0B26"), Color.FromHex("#1A1340"), i_size.Y / 2f);
         pill.OutlineWidth = 4f;
         pill.OutlineColor = i_accent.WithAlpha(0.8f);
-        SceneLook.AddText(pill.Node, "Icon", $"<sprite index={i_icon}>", new Vector2((-CounterSize.X / 2f) + 56f, 0f), new Vector2(90f, 90f), 76f, false, Color.White);
-        var amount = SceneLook.AddText(pill.Node, "Amount", "", new Vector2(40f, 2f), new Vector2(CounterSize.X - 130f, 90f), 52f, true, i_accent);
+        SceneLook.AddText(pill.Node, "Icon", $"<sprite index={i_icon}>", new Vector2((-i_size.X / 2f) + 56f, 0f), new Vector2(90f, 90f), 76f, false, Color.White);
+        var amount = SceneLook.AddText(pill.Node, "Amount", "", new Vector2(40f, 2f), new Vector2(i_size.X - 130f, 90f), 52f, true, i_accent);
         amount.Align = TextAlign.Right;
         amount.ShrinkToFit = true;
         return amount;

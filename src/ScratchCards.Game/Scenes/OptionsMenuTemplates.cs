@@ -56,6 +56,8 @@ public static class OptionsMenuTemplates
         page.soundText.Align = TextAlign.Left;
         var track = SceneLook.AddPanel(row, "SoundButton", new Vector2(250f, 0f), new Vector2(200f, 110f), SceneLook.Gold, SceneLook.Gold, 55f);
         track.RaycastTarget = true;
+        // One flat colour: the page recolours the track for on and off, and a gold gradient end would stay behind.
+        track.GradientBottom = null;
         page.soundButton = track;
         page.soundOnSprite = Knob(track.Node, "On", new Vector2(45f, 0f), "♪");
         page.soundOffSprite = Knob(track.Node, "Off", new Vector2(-45f, 0f), "✕");

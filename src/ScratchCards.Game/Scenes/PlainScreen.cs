@@ -1,5 +1,7 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Scenes;
 
@@ -10,6 +12,22 @@ namespace ScratchCards.Game.Scenes;
 public class PlainScreen : Component
 {
     public bool backLeavesScene;
+
+    private MenuHeader? _header;
+
+    protected override void Start() => _header = Node.GetComponentInChildren<MenuHeader>(includeInactive: true);
+
+    /// <summary>
+    /// A screen with its own bar instead of the shared header still leaves on Escape; where the shared header
+    /// is there, it answers Escape itself.
+    /// </summary>
+    protected override void Update()
+    {
+        if (backLeavesScene && _header is null && Runtime.Input.GetKeyDown(Key.Escape) && !PopupFactory.IsAnyPopupOpen)
+        {
+            RuntimeSceneManager.instance?.Pop();
+        }
+    }
 
     public static void Build(Scene i_scene, string i_title, bool i_backLeavesScene)
     {

@@ -35,6 +35,8 @@ public class MenuShellTests
             game.Host.Tap(settings.soundButton!.Node);
 
             Assert.Equal(SettingsSubmenu.SoundOffText, settings.soundText.Text);
+            // The whole switch turns grey, not only its top half.
+            Assert.Equal(settings.soundOffColor, settings.soundButton.GradientBottom ?? settings.soundButton.Color);
             Assert.Equal(-1, SoundManager.instance!.PlaySound(SoundType.PositiveClick));
             Assert.True(SaveManager.instance!.saveCounter > 0);
             game.Runtime.Quit();
@@ -101,12 +103,16 @@ public class MenuShellTests
         Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
     }
 
-    [Fact]
-    public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt()
+    [Theory]
+    [InlineData(SceneIndex.PrizeBonus)]
+    [InlineData(SceneIndex.Gameplay)] // its own bar, not the shared header
+    public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt(SceneIndex i_screen)
     {
         using var game = new GameSession().BootToUsableMenu();
-        RuntimeSceneManager.instance!.Push(SceneIndex.PrizeBonus);
-        game.StepUntilScene(SceneIndex.PrizeBonus);
+        ProgressManager.instance!.SetActiveCardType(CardTierTypeEnum.Tier1); // as a tier tile does
+        RuntimeSceneManager.instance!.Push(i_screen);
+        game.StepUntilScene(i_screen);
+        game.Host.Step(2);
 
         game.Host.PressKey(Key.Escape);
         game.StepUntilScene(SceneIndex.MainMenu);
@@ -115,6 +121,37 @@ public class MenuShellTests
 
         Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
         Assert.False(game.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(SceneIndex.MainMenu)]
+    [InlineData(SceneIndex.PrizeBonus)] // with the back button
+    public void TheHeadersButtonsAndCountersDoNotOverlap(SceneIndex i_screen)
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        if (i_screen != SceneIndex.MainMenu)
+        {
+            RuntimeSceneManager.instance!.Push(i_screen);
+            game.StepUntilScene(i_screen);
+        }
+        game.Host.Step(2);
+
+        var bar = game.Runtime.Scenes.ActiveScene.Root.GetComponentInChildren<MenuHeader>()!.Node;
+        var shown = new[] { "BackButton", "Coins", "Dollars", "SettingsButton" }
+            .Select(name => Find(bar, name))
+            .Where(node => node.ActiveSelf)
+            .Select(node => (node.Name, Rect: node.LocalRect with { X = node.Position.X + node.LocalRect.X, Y = node.Position.Y + node.LocalRect.Y }))
+            .ToList();
+
+        foreach (var a in shown)
+        {
+            Assert.InRange(a.Rect.Left, -bar.Size.X / 2f, bar.Size.X / 2f);
+            Assert.InRange(a.Rect.Right, -bar.Size.X / 2f, bar.Size.X / 2f);
+            foreach (var b in shown.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+            {
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+            }
+        }
     }
 
     [Fact]
