@@ -109,7 +109,7 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            LogFailure("Server time fetch failed", e);
+            SessionApi.LogFailure(Runtime.Log, "Server time fetch failed", e);
             return;
         }
         if (serverTime is not { } time)
@@ -121,18 +121,6 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
         Runtime.Log.Info("[Online] Server time " + time.ToString("O") + ", offset " + TimerUtility.serverTimeUtcOffset.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
-    // A server that cannot be reached is an ordinary offline run: one line says so. Anything else is a
-    // fault in the game and keeps its stack trace.
-    private void LogFailure(string i_what, Exception i_error)
-    {
-        if (i_error is Platform.RemoteServiceException or HttpRequestException or IOException or TimeoutException or TaskCanceledException)
-        {
-            Runtime.Log.Error("[Online] " + i_what + ": " + i_error.Message);
-            return;
-        }
-        Runtime.Log.Error("[Online] " + i_what, i_error);
-    }
-
     private IEnumerator InitFirebase()
     {
         firebaseApi = new FirebaseApi(Platform.PlatformServices.RemoteServices, Runtime.Paths.PersistentDataPath);
@@ -140,7 +128,7 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
         yield return new WaitForTaskCompletion(initialization);
         if (initialization.IsFaulted)
         {
-            LogFailure("Remote configuration failed", initialization.Exception!.GetBaseException());
+            SessionApi.LogFailure(Runtime.Log, "Remote configuration failed", initialization.Exception!.GetBaseException());
         }
         yield return new WaitUntil(() => PopupFactory.exists);
     }

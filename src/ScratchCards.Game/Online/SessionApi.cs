@@ -115,7 +115,21 @@ public sealed class SessionApi
     }
 
     /// <summary>Logs a call that failed with an exception, for callers that go on after it.</summary>
-    public void LogCallFailure(string i_what, Exception i_error) => _log.Error("[Online] " + i_what + " failed", i_error);
+    public void LogCallFailure(string i_what, Exception i_error) => LogFailure(_log, i_what + " failed", i_error);
+
+    /// <summary>
+    /// A server that cannot be reached is an ordinary offline run: one line says so. Anything else is a
+    /// fault in the game and keeps its stack trace.
+    /// </summary>
+    public static void LogFailure(Log i_log, string i_what, Exception i_error)
+    {
+        if (i_error is Platform.RemoteServiceException or HttpRequestException or IOException or TimeoutException or TaskCanceledException)
+        {
+            i_log.Error("[Online] " + i_what + ": " + i_error.Message);
+            return;
+        }
+        i_log.Error("[Online] " + i_what, i_error);
+    }
 
     private void AddHeaders(WebRequest i_request)
     {

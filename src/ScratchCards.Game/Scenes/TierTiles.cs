@@ -97,9 +97,10 @@ public static class TierTiles
         i_preview._fadeDarkOverlay = dark;
         var locked = overlay.AddChild("Locked");
         locked.Size = TileSize;
-        var padlock = Padlock(locked, new Vector2(0f, -40f));
+        var padlock = Padlock(locked, new Vector2(0f, -58f));
         i_preview._lockedOverlay = locked;
-        i_preview._cardsLeftLabel = SceneLook.AddText(overlay, "Unlock", "", new Vector2(0f, 150f), new Vector2(420f, 140f), SceneLook.SmallSize + 4f, true, SceneLook.TextOnDark);
+        // Between the padlock and the cards-left line, which stays readable under the shade.
+        i_preview._cardsLeftLabel = SceneLook.AddText(overlay, "Unlock", "", new Vector2(0f, 108f), new Vector2(420f, 100f), SceneLook.SmallSize + 4f, true, SceneLook.TextOnDark);
         var animator = padlock.AddComponent<TileUnlockAnimator>();
         animator._lock = padlock;
         i_preview.unlockAnimator = animator;

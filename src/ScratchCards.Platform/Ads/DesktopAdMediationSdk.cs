@@ -76,7 +76,10 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
     /// <summary>Started by the attribution SDK and ready: until then every load and show fails.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Every full-screen ad plays to its end and then closes itself, as a player who watches every ad would (--accept-ads).</summary>
+    /// <summary>
+    /// Every full-screen ad plays to its end and then closes itself, as a player who watches every ad would
+    /// (--accept-ads): it offers no close button and takes no Esc before then, so nothing cuts a video short.
+    /// </summary>
     public bool WatchToTheEnd { get; set; }
 
     /// <summary>Rewarded videos watched to their reward.</summary>
@@ -179,7 +182,7 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
             return;
         }
 
-        Open(new FullScreenAd(FullScreenAdKind.RewardedVideo, placementName, Script.RewardedVideoSeconds, Script.RewardedEarlyCloseSeconds));
+        Open(new FullScreenAd(FullScreenAdKind.RewardedVideo, placementName, Script.RewardedVideoSeconds, ClosableAfter(Script.RewardedEarlyCloseSeconds)));
         Post(() => RewardedVideoOpened?.Invoke());
     }
 
@@ -235,7 +238,7 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
         }
 
         var placement = string.IsNullOrEmpty(placementName) ? DefaultInterstitialPlacement : placementName;
-        Open(new FullScreenAd(FullScreenAdKind.Interstitial, placement, Script.InterstitialVideoSeconds, Script.InterstitialSkipSeconds));
+        Open(new FullScreenAd(FullScreenAdKind.Interstitial, placement, Script.InterstitialVideoSeconds, ClosableAfter(Script.InterstitialSkipSeconds)));
         InterstitialsShown++;
         Post(() => InterstitialOpened?.Invoke());
     }
@@ -297,6 +300,9 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
         LoadRewardedVideo();
         return true;
     }
+
+    // FullScreenAd caps the time at the ad's length, so watching to the end makes it closable only at its end.
+    private double ClosableAfter(double i_seconds) => WatchToTheEnd ? double.MaxValue : i_seconds;
 
     private void OnFullScreenAdEnded(FullScreenAd i_ad)
     {

@@ -64,6 +64,27 @@ public sealed class HeadlessReportTests
         }
     }
 
+    [Fact]
+    public void Accepting_ads_the_built_in_player_watches_the_more_cards_video_to_its_reward_and_sits_through_the_interstitial()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "scratchcards-autoplay-ads-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The frame cap (several times what 12 cards take) ends a player stuck after a video that did not pay.
+            var report = RunHeadless(data, "--autoplay", "12", "--accept-ads", "--frames", "60000");
+
+            // Tier1 shows an interstitial every 8 cards; after its last card the video refills the stack, and play
+            // goes on with Tier2.
+            Assert.Equal((12, 1, 1), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("adsWatched").GetInt32(),
+                report.GetProperty("interstitialsShown").GetInt32()));
+            Assert.Equal(8, report.GetProperty("tiers").GetProperty("Tier2").GetProperty("available").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static JsonElement RunHeadless(string i_dataDir, params string[] i_extra)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -1,8 +1,8 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Platform;
-using RewardedState = ScratchCards.Game.Monetisation.AdsManager.RewardedAds.PlayState;
 using InterstitialState = ScratchCards.Game.Monetisation.AdsManager.InterstitalVideos.PlayState;
+using RewardedState = ScratchCards.Game.Monetisation.AdsManager.RewardedAds.PlayState;
 
 namespace ScratchCards.Game.Tests.Monetisation;
 

@@ -57,16 +57,19 @@ public sealed class AdsCardPlayTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void After_every_card_the_sheet_asks_for_an_interstitial_plays_unless_none_is_ready(bool i_loadFails)
+    public void Every_second_card_the_sheet_asks_for_an_interstitial_plays_unless_none_is_ready(bool i_loadFails)
     {
         var (game, player) = Boot(new AdMediationScript { InterstitialLoadFails = i_loadFails },
-            "Tier1,10,15,false,0,0,1,61,86,96,100,101,0,0");
+            "Tier1,10,15,false,0,0,2,61,86,96,100,101,0,0");
         using var _ = game;
         player.OpenTier(CardTierTypeEnum.Tier1);
-        var first = CardPlayer.Card();
         player.ScratchCountedAreas();
         player.PressOk(player.WaitForCredit());
+        var second = player.WaitForDealtCard();
+        Assert.Null(game.Ads.ShowingKind);
 
+        player.ScratchCountedAreas();
+        player.PressOk(player.WaitForCredit());
         if (!i_loadFails)
         {
             game.Host.StepUntil(() => game.Ads.ShowingKind == FullScreenAdKind.Interstitial, 120, "interstitial");
@@ -75,7 +78,7 @@ public sealed class AdsCardPlayTests
             game.Host.Tap(game.Ads.CloseButton!);
         }
 
-        Assert.NotSame(first, player.WaitForDealtCard());
+        Assert.NotSame(second, player.WaitForDealtCard());
         Assert.Equal(i_loadFails ? 0 : 1, game.Ads.InterstitialsShown);
         Assert.DoesNotContain(WaitForAd, PopupTexts());
     }

@@ -75,6 +75,32 @@ public sealed class DesktopAdMediationSdkTests
     }
 
     [Fact]
+    public void Watching_every_ad_to_the_end_offers_no_way_out_before_it_and_closes_each_at_its_end()
+    {
+        using var rig = new AdMediationRig();
+        rig.Sdk.WatchToTheEnd = true;
+        rig.WaitForRewardedVideo();
+        rig.Sdk.ShowRewardedVideo("Placement");
+        rig.Host.StepSeconds(4.5f);
+
+        rig.Host.PressKey(Key.Escape);
+        Assert.Null(rig.Sdk.CloseButton);
+        Assert.False(rig.Sdk.CloseFullScreenAd());
+        rig.Host.StepSeconds(0.6f);
+        Assert.Null(rig.Sdk.Showing);
+        Assert.Equal(["initialized", "opened", "rewarded Placement", "closed"], rig.Events);
+
+        rig.Sdk.LoadInterstitial();
+        rig.Host.StepUntil(rig.Sdk.IsInterstitialReady, 120, "interstitial ready");
+        rig.Sdk.ShowInterstitial();
+        rig.Host.StepSeconds(4.5f);
+        Assert.Null(rig.Sdk.CloseButton);
+        rig.Host.StepSeconds(0.6f);
+        Assert.Null(rig.Sdk.Showing);
+        Assert.Equal(1, rig.Sdk.InterstitialsShown);
+    }
+
+    [Fact]
     public void Shows_fail_with_an_event_before_the_start_without_a_video_and_when_scripted()
     {
         using (var unstarted = new AdMediationRig(i_start: false))
