@@ -29,15 +29,15 @@ public static class CommandLineParser
                                 setting Online:ServerUrl, the local server)
           --showcase            show the engine's widget showcase instead of the game
           --open-popup NAME     open one popup over the main menu once it is up, to look at it
+                                (options, settings, redeem-coins, redeem-dollars, transactions,
+                                simple, generic, blocking, develop, not-enough-dollars,
+                                unlock-last-row, wait-timer, age-verification)
           --show-ad KIND        show one ad (rewarded or interstitial) over the main menu
                                 once the ad network has one, to look at it
           --autoplay N          a built-in player plays N cards (N >= 1) through real input,
                                 declining ad offers, then quits (on virtual time with --headless)
           --accept-ads          watch every ad to its end and close it (with --autoplay the
                                 built-in player also says yes to ad offers)
-                                (options, settings, redeem-coins, redeem-dollars, transactions,
-                                simple, generic, blocking, develop, not-enough-dollars,
-                                unlock-last-row, wait-timer, age-verification)
           --print-save          print the decrypted JSON of the save in the data folder and exit
                                 (exit code 2 when there is none or it cannot be read)
         """;
