@@ -377,9 +377,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
             WinsThisRun++;
             ResetWinningEffects();
             DropScissors();
-            ShowWin(tier);
             displayedReward = 0;
-            tweenReward = true;
+            ShowWin(tier);
         }
         else
         {
@@ -436,6 +435,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
             _baseRewardCoins, _baseRewardDollars, _coinMultiplier, _bonusPrize, _lastRow, _lastRowRewardType,
             i_coins, i_dollars, i_cents, NewCardOrChangeScene);
         popup?.ShowRewardPanel(VictoryPanelDisplayType.both);
+
+        // The win counter runs only once the results have paid, so the screen never shows a win before it is in the balance.
+        popup?.WhenCredited(() => tweenReward = true);
     }
 
     /// <summary>The coins that come with a dollar prize: 500, 1000 or 1500 (chances 3, 4 and 2 in 9).</summary>

@@ -65,6 +65,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public float _coinDelayBeforeIncrementing = 0.1f;
 
     private TaskHandle? _rewardTask;
+    private Action? _onCredited;
 
     /// <summary>True once this showing has credited its win.</summary>
     public bool HasCredited { get; private set; }
@@ -100,7 +101,14 @@ public sealed class VictoryPopupBehaviour : BasePopup
         _scissorHolder?.SetActive(false);
     }
 
-    protected override void CleanUp() => okAction?.OnClick.RemoveAllListeners();
+    protected override void CleanUp()
+    {
+        okAction?.OnClick.RemoveAllListeners();
+        _onCredited = null;
+    }
+
+    /// <summary>Runs <paramref name="i_action"/> once, right after this showing has paid its win (never for a showing that does not pay).</summary>
+    public void WhenCredited(Action i_action) => _onCredited = i_action;
 
     /// <summary>Fills the breakdown and starts counting; <paramref name="dollars"/> is in cents when <paramref name="cents"/>.</summary>
     public void SetRewardData(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue, int _lastRowRT, int coins, int dollars, bool cents)
@@ -282,6 +290,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         if (InventoryManager.instance is { isLoaded: true } inventory && !HasCredited)
         {
             HasCredited = true;
+            BounceCounters();
             if (inventory.Coins.Get() != _origMaxRewardCoin)
             {
                 inventory.Coins = new ProtectedLong(_origMaxRewardCoin);
@@ -293,6 +302,9 @@ public sealed class VictoryPopupBehaviour : BasePopup
             }
 
             Save.SaveManager.instance?.RequestSave();
+            var credited = _onCredited;
+            _onCredited = null;
+            credited?.Invoke();
         }
 
         yield return new WaitForSeconds(0.25f);
@@ -309,6 +321,19 @@ public sealed class VictoryPopupBehaviour : BasePopup
             mainPanel.SetActive(true);
             mainPanel.Scale = Vector2.Zero;
             mainPanel.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    private void BounceCounters()
+    {
+        if (_maxCoins != 0)
+        {
+            CoinDisplay.instance?.Bounce();
+        }
+
+        if (_maxDollars != 0)
+        {
+            DollarDisplay.instance?.Bounce();
         }
     }
 

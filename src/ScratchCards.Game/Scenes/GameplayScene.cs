@@ -34,23 +34,22 @@ public static class GameplayScene
         BuildStack(screen);
     }
 
+    /// <summary>
+    /// The shared header (balances, settings, the way back) and under it a strip with the cards left and the
+    /// last card's win, which counts up only once the results have paid it, so it never runs ahead of the popup.
+    /// </summary>
     private static void BuildHeader(Node i_screen, GameManager i_manager)
     {
-        var bar = SceneLook.AddPanel(i_screen, "Header", new Vector2(0f, -870f), new Vector2(1080f, 180f), Color.FromHex("#0E0B26").WithAlpha(0.85f), Color.FromHex("#1A1340").WithAlpha(0.85f), 0f);
-        var back = SceneLook.AddPanel(bar.Node, "Back", new Vector2(-430f, 10f), new Vector2(130f, 130f), Color.FromHex("#3A2B7A"), Color.FromHex("#241A55"), 65f);
-        back.OutlineWidth = 6f;
-        back.OutlineColor = Color.White;
-        back.RaycastTarget = true;
-        SceneLook.AddText(back.Node, "Arrow", "‹", new Vector2(-4f, -6f), new Vector2(120f, 120f), 96f, true, SceneLook.TextOnDark);
-        var button = back.Node.AddComponent<Button>();
-        button.TargetGraphic = back;
-        button.OnClick.AddListener(() => RuntimeSceneManager.instance?.Pop());
-
-        i_manager._cardsLeftCurrentTierText = SceneLook.AddText(bar.Node, "CardsLeft", "", new Vector2(-40f, 10f), new Vector2(420f, 80f), SceneLook.BodySize, true, SceneLook.TextOnDark);
-        var win = SceneLook.AddPanel(bar.Node, "WinCounter", new Vector2(330f, 10f), new Vector2(330f, 110f), Color.FromHex("#2A1E5C"), Color.FromHex("#1A1340"), 55f);
+        MenuHeaderContent.Build(i_screen, i_withBack: true);
+        float stripY = (-Scene.DesignSize.Y / 2f) + MenuHeaderContent.Height + 70f;
+        var strip = SceneLook.AddPanel(i_screen, "InfoStrip", new Vector2(0f, stripY), new Vector2(Scene.DesignSize.X - 96f, 110f),
+            Color.FromHex("#0E0B26").WithAlpha(0.6f), Color.FromHex("#1A1340").WithAlpha(0.6f), 55f);
+        i_manager._cardsLeftCurrentTierText = SceneLook.AddText(strip.Node, "CardsLeft", "", new Vector2(-230f, 0f), new Vector2(420f, 80f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        SceneLook.AddText(strip.Node, "WinLabel", "LAST WIN", new Vector2(110f, 0f), new Vector2(200f, 60f), SceneLook.SmallSize, true, SceneLook.TextOnDark.WithAlpha(0.7f));
+        var win = SceneLook.AddPanel(strip.Node, "WinCounter", new Vector2(330f, 0f), new Vector2(270f, 90f), Color.FromHex("#2A1E5C"), Color.FromHex("#1A1340"), 45f);
         win.OutlineWidth = 4f;
         win.OutlineColor = SceneLook.Gold;
-        i_manager._winAmount = SceneLook.AddText(win.Node, "Amount", "", Vector2.Zero, new Vector2(300f, 90f), 52f, true, SceneLook.Gold);
+        i_manager._winAmount = SceneLook.AddText(win.Node, "Amount", "", Vector2.Zero, new Vector2(240f, 76f), 44f, true, SceneLook.Gold);
         i_manager._winAmount.ShrinkToFit = true;
     }
 

@@ -2,6 +2,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Tests.Gameplay;
 
@@ -31,5 +32,56 @@ public sealed class CardPlayTests
         Assert.NotSame(first, next);
         Assert.Equal(win, InventoryManager.instance!.Coins.Get());
         Assert.Equal("9 CARDS LEFT", manager._cardsLeftCurrentTierText!.Text);
+    }
+
+    [Fact]
+    public void While_the_results_count_nothing_on_screen_or_in_the_balance_runs_ahead_and_the_win_is_paid_once_with_a_bounce()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var player = new CardPlayer(game);
+        var inventory = InventoryManager.instance!;
+        inventory.Coins = new ProtectedLong(40L);
+        player.OpenTier(CardTierTypeEnum.Tier1);
+        var manager = GameManager.instance!;
+        var header = CoinDisplay.instance!;
+        var dollars = DollarDisplay.instance!;
+        Assert.Equal("40", header.coinText!.Text);
+        var counterBefore = manager._winAmount!.Text;
+
+        player.ScratchCountedAreas();
+        game.Host.StepUntil(() => PopupFactory.instance!.VictoryPopup2Ref is { IsShown: true }, 600, "results shown");
+        var popup = PopupFactory.instance!.VictoryPopup2Ref!;
+        var win = manager.currentReward;
+        var countedFrames = 0;
+        while (!popup.HasCredited)
+        {
+            Assert.True(countedFrames++ < 1200, "the results never paid");
+            Assert.Equal(40, inventory.Coins.Get());
+            Assert.Equal("40", header.coinText.Text);
+            Assert.Equal(counterBefore, manager._winAmount.Text);
+            game.Host.Step();
+        }
+
+        // Counting took its 1 s lead-in, about 30 steps of 0.1 s and the 2 s pulse before anything was paid.
+        Assert.InRange(countedFrames, 5 * 60, 8 * 60);
+        Assert.Equal(40 + win, inventory.Coins.Get());
+        Assert.Equal((40 + win).ToString(), header.coinText.Text);
+        var (coinsBounced, dollarsBounced) = (false, false);
+        for (var i = 0; i < 6; i++)
+        {
+            coinsBounced |= header.Node.Scale != System.Numerics.Vector2.One;
+            dollarsBounced |= dollars.Node.Scale != System.Numerics.Vector2.One;
+            game.Host.Step();
+        }
+
+        Assert.True(coinsBounced);
+        Assert.False(dollarsBounced);
+        game.Host.StepSeconds(3f);
+        Assert.Equal("<sprite index=1> " + win, manager._winAmount.Text);
+
+        player.PressOk(player.WaitForCredit());
+        player.WaitForDealtCard();
+        game.Host.StepSeconds(2f);
+        Assert.Equal(40 + win, inventory.Coins.Get());
     }
 }

@@ -1,0 +1,138 @@
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui;
+
+namespace ScratchCards.Game.Tests.Gameplay;
+
+/// <summary>The results popup on the booted game: what its big number shows frame by frame, and when and what it pays.</summary>
+public sealed class VictoryPopupTests
+{
+    private const long StartCoins = 70;
+    private const double StartDollars = 1.5;
+
+    /// <summary>One showing, watched frame by frame until it paid (or for <paramref name="i_maxSeconds"/>).</summary>
+    private sealed record Showing(VictoryPopupBehaviour Popup, List<(float At, string Number, int WinObject)> Frames, float? CreditedAt);
+
+    private static Showing Show(GameSession i_game, int i_coins, int i_dollars, bool i_cents, VictoryPanelDisplayType i_type,
+        int i_lastRow = 0, float i_maxSeconds = 12f)
+    {
+        var inventory = InventoryManager.instance!;
+        inventory.Coins = new ProtectedLong(StartCoins);
+        inventory.Dollars = new ProtectedDouble(StartDollars);
+        var popup = PopupFactory.instance!.ShowVictoryPopup_Updated(i_coins, i_dollars, 1, 0, i_lastRow, 1, i_coins, i_dollars, i_cents, null)!;
+        popup.ShowRewardPanel(i_type);
+        var frames = new List<(float, string, int)>();
+        float? creditedAt = null;
+        for (var t = 0f; t < i_maxSeconds && creditedAt is null; t += 1f / 60f)
+        {
+            i_game.Host.Step();
+            var shown = popup._bigwinValue!.Node.ActiveInHierarchy ? popup._bigwinValue.Text : "";
+            if (frames.Count == 0 || frames[^1].Item2 != shown)
+            {
+                frames.Add((t, shown, popup.activeWinObjects.FindIndex(o => o.ActiveSelf)));
+            }
+
+            if (popup.HasCredited)
+            {
+                creditedAt = t;
+            }
+        }
+
+        return new Showing(popup, frames, creditedAt);
+    }
+
+    private static List<string> Numbers(Showing i_showing, string i_icon) =>
+        i_showing.Frames.Where(f => f.Number.StartsWith(i_icon, StringComparison.Ordinal)).Select(f => f.Number[(i_icon.Length + 1)..]).ToList();
+
+    private static (long Coins, double Dollars) Balance => (InventoryManager.instance!.Coins.Get(), InventoryManager.instance!.Dollars.Get());
+
+    [Fact]
+    public void A_coin_win_of_3000_counts_in_steps_of_100_4_turns_big_past_1500_and_pays_after_the_pulse()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var showing = Show(game, 3000, 0, false, VictoryPanelDisplayType.both);
+
+        var numbers = Numbers(showing, VictoryPopupBehaviour.CoinIcon);
+        Assert.Equal(["0", "100", "200", "301", "401"], numbers.Take(5));
+        Assert.Equal("3000", numbers[^1]);
+        Assert.Equal(31, numbers.Count);
+        var counted = showing.Frames.Where(f => f.Number.StartsWith(VictoryPopupBehaviour.CoinIcon, StringComparison.Ordinal)).ToList();
+        Assert.All(counted, f => Assert.Equal(int.Parse(f.Number[(VictoryPopupBehaviour.CoinIcon.Length + 1)..]) > 1500 ? 1 : 0, f.WinObject));
+
+        var lastCount = counted[^1].At;
+        Assert.NotNull(showing.CreditedAt);
+        Assert.InRange(showing.CreditedAt.Value - lastCount, 1.95f, 2.2f);
+        Assert.Equal((StartCoins + 3000, StartDollars), Balance);
+        game.Host.StepSeconds(1f);
+        Assert.True(showing.Popup.mainPanel!.ActiveInHierarchy);
+        Assert.False(showing.Popup._bigwinValue!.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_cents_win_of_25_shows_and_counts_to_0_25_and_pays_a_quarter_dollar()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var showing = Show(game, 1000, 25, true, VictoryPanelDisplayType.both);
+
+        Assert.Equal(VictoryPopupBehaviour.DollarIcon + "0.25", showing.Popup._baseDollarsText!.Text);
+        Assert.Equal(VictoryPopupBehaviour.DollarIcon + " 0.25", showing.Popup._rewardDollarText!.Text);
+        var numbers = Numbers(showing, VictoryPopupBehaviour.DollarIcon);
+        Assert.Equal(["0.00", "0.01", "0.02"], numbers.Take(3));
+        Assert.Equal("0.25", numbers[^1]);
+        Assert.All(numbers, n => Assert.Matches(@"^0\.\d\d$", n));
+        Assert.Empty(Numbers(showing, VictoryPopupBehaviour.CoinIcon));
+        Assert.Equal(StartCoins + 1000, Balance.Coins);
+        Assert.Equal(StartDollars + 0.25, Balance.Dollars, 9);
+    }
+
+    [Fact]
+    public void A_money_win_of_10_with_a_coin_bonus_counts_only_dollars_every_tenth_of_a_second_and_pays_both()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var showing = Show(game, 1000, 10, false, VictoryPanelDisplayType.both);
+
+        var counted = showing.Frames.Where(f => f.Number.StartsWith(VictoryPopupBehaviour.DollarIcon, StringComparison.Ordinal)).ToList();
+        var numbers = Numbers(showing, VictoryPopupBehaviour.DollarIcon);
+        Assert.Equal(["0.00", "0.24", "0.48", "0.72"], numbers.Take(4));
+        Assert.Equal("10", numbers[^1]);
+        Assert.Equal(43, numbers.Count);
+        Assert.InRange(counted[2].At - counted[1].At, 0.09f, 0.12f);
+        Assert.Empty(Numbers(showing, VictoryPopupBehaviour.CoinIcon));
+        Assert.Equal(StartCoins + 1000, Balance.Coins);
+        Assert.Equal(StartDollars + 10, Balance.Dollars, 9);
+    }
+
+    [Fact]
+    public void Counting_only_never_pays_and_popup_only_pays_half_a_second_after_opening_without_counting()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var counting = Show(game, 400, 0, false, VictoryPanelDisplayType.onlyIncremental, i_maxSeconds: 10f);
+        Assert.Null(counting.CreditedAt);
+        Assert.Equal("400", Numbers(counting, VictoryPopupBehaviour.CoinIcon)[^1]);
+        Assert.Equal((StartCoins, StartDollars), Balance);
+        counting.Popup.DisableObject();
+        game.Host.StepSeconds(1f);
+
+        var direct = Show(game, 400, 3, false, VictoryPanelDisplayType.onlyPopUp);
+        Assert.NotNull(direct.CreditedAt);
+        Assert.InRange(direct.CreditedAt.Value, 0.45f, 0.55f);
+        Assert.All(direct.Frames, f => Assert.Equal("", f.Number));
+        Assert.Equal((StartCoins + 400, StartDollars + 3), Balance);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(500, true)]
+    public void The_last_row_line_shows_only_for_a_last_row_value_above_1(int i_lastRow, bool i_shown)
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var popup = PopupFactory.instance!.ShowVictoryPopup_Updated(100, 0, 1, 0, i_lastRow, 1, 100, 0, false, null)!;
+        game.Host.Step();
+        Assert.Equal(i_shown, popup._lastRowGroup!.ActiveSelf);
+        Assert.Equal(i_shown, popup._lastRowText!.Node.ActiveSelf);
+    }
+}
