@@ -211,13 +211,15 @@ public static class CardTemplates
 
     private static WinningNumberMark Mark(Node i_layer, string i_name)
     {
+        // Shown at WinningNumberMark.ShownScale it is a pill of about 164 × 94 around the number only, clear of
+        // the prize under it and of the zone's label above the first row.
         var node = i_layer.AddChild(i_name);
-        node.Size = new Vector2(470f, 420f);
+        node.Size = new Vector2(410f, 236f);
         node.Scale = Vector2.Zero;
         var ring = node.AddComponent<Image>();
         ring.Color = SceneLook.Gold.WithAlpha(0.25f);
-        ring.CornerRadius = 200f;
-        ring.OutlineWidth = 28f;
+        ring.CornerRadius = 118f;
+        ring.OutlineWidth = 20f;
         ring.OutlineColor = SceneLook.Gold;
         ring.RaycastTarget = false;
         var mark = node.AddComponent<WinningNumberMark>();
