@@ -1,7 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Online;
-using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
 
@@ -27,14 +26,8 @@ internal static class GameStartup
             runtime.Settings.Set("Online:ServerUrl", OnlineSettings.WithTrailingSlash(serverUrl));
         }
         runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
-        // The desktop stand-ins of the outside SDKs go in before the services start.
-        // The attribution SDK starts ad mediation, as on a phone.
-        var ads = DesktopAdMediationSdk.Attach(runtime);
+        var ads = DesktopStandIns.Install(runtime).Ads;
         ads.WatchToTheEnd = acceptAds;
-        PlatformServices.AdMediation = ads;
-        PlatformServices.AdImpressions = ads;
-        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime, i_mediation: ads);
-        PlatformServices.RemoteServices = ServerRemoteServices.FromRuntime(runtime);
         GameBootstrap.Boot(runtime);
         if (openPopup is not null)
         {

@@ -71,6 +71,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The amount the win counter shows; it counts up to the last card's win.</summary>
     public int displayedReward;
 
+    /// <summary>Whether the card just won dropped a scissor (the results show the "+1" only then).</summary>
+    public bool scissorsDroppedThisCard;
+
     private double _adStartedAt;
     private bool _sceneReady;
 
@@ -185,6 +188,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         tweenReward = false;
         didPlayerWin = false;
         _secretEraseProgress = null;
+        scissorsDroppedThisCard = false;
+        displayedReward = 0;
         _claimButton?.SetActive(false);
         SoundManager.instance?.CanStartScratchingSound();
     }
@@ -214,6 +219,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void NewCardOrChangeScene()
     {
         RuntimeValues.instance?.StopDurationAction(RuntimeActionEnum.Scratching);
+        TierCardStack.instance?.MinimizeNewCard();
+        ResetWinningEffects();
         StartTask(NextCardTask());
     }
 
@@ -367,15 +374,14 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         SoundManager.instance?.StopScratchingSound();
         var tier = ActiveTier;
-        TierCardStack.instance?.MinimizeNewCard();
-        ResetWinningEffects();
+
+        // The won card stays on screen behind the results; it is shrunk away once they are confirmed.
         CardProgressManager.instance?.ConsumeCard(tier);
 
         didPlayerWin = _numberGenerator?.CheckForVictory() ?? false;
         if (didPlayerWin)
         {
             WinsThisRun++;
-            ResetWinningEffects();
             DropScissors();
             ShowWin(tier);
         }
@@ -465,9 +471,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
 
-        if (inventory.Scissors.Get() < gift.maxScissors && played % gift.scissorDropNrCard == 0)
+        if (ScissorDrop.IsDue(played, inventory.Scissors.Get(), gift))
         {
             inventory.Scissors = new ProtectedInt(inventory.Scissors.Get() + 1);
+            scissorsDroppedThisCard = true;
         }
     }
 

@@ -88,9 +88,8 @@ public sealed class VictoryPopupBehaviour : BasePopup
             _transparencyOverlayCollor = _transparencyDarkOverlay.Color;
         }
 
-        var drop = CsvLoadingManager.instance?.surpriseGiftParams.scissorDropNrCard ?? 0;
-        var played = ProgressManager.instance?._cardsPlayed ?? 1;
-        _scissorHolder?.SetActive(drop > 0 && played % drop == 0);
+        // The card's controller has just applied the drop rule (ScissorDrop); the "+1" shows only what it added.
+        _scissorHolder?.SetActive(GameManager.instance?.scissorsDroppedThisCard == true);
     }
 
     protected override void OnDisable()

@@ -27,7 +27,8 @@ public static class SceneLook
         return node;
     }
 
-    public static RichText AddText(Node i_parent, string i_name, string i_text, Vector2 i_position, Vector2 i_size, float i_fontSize, bool i_bold, Color i_color)
+    public static RichText AddText(Node i_parent, string i_name, string i_text, Vector2 i_position, Vector2 i_size, float i_fontSize, bool i_bold, Color i_color,
+        TextAlign i_align = TextAlign.Center)
     {
         var node = i_parent.AddChild(i_name);
         node.Position = i_position;
@@ -37,11 +38,13 @@ public static class SceneLook
         text.FontSize = i_fontSize;
         text.Bold = i_bold;
         text.Color = i_color;
+        text.Align = i_align;
         text.RaycastTarget = false;
         return text;
     }
 
-    public static Image AddPanel(Node i_parent, string i_name, Vector2 i_position, Vector2 i_size, Color i_top, Color i_bottom, float i_cornerRadius)
+    /// <summary>A rounded image that lets taps through; without a bottom colour it is flat.</summary>
+    public static Image AddPanel(Node i_parent, string i_name, Vector2 i_position, Vector2 i_size, Color i_top, Color? i_bottom, float i_cornerRadius)
     {
         var node = i_parent.AddChild(i_name);
         node.Position = i_position;

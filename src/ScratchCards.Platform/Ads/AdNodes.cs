@@ -1,41 +1,20 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Scenes;
 
 namespace ScratchCards.Platform;
 
-/// <summary>Small builders for the stand-in's ad views (panels, texts and buttons drawn by the engine).</summary>
+/// <summary>The stand-in's ad views in the game's node builders: its colours, flat panels and a round button.</summary>
 internal static class AdNodes
 {
     public static readonly Color Ink = Color.FromHex("#F7F5FF");
     public static readonly Color Muted = Color.FromHex("#A9A3C7");
 
-    public static Image Panel(Node i_parent, string i_name, Vector2 i_position, Vector2 i_size, Color i_top, Color? i_bottom, float i_cornerRadius)
-    {
-        var node = i_parent.AddChild(i_name);
-        node.Position = i_position;
-        node.Size = i_size;
-        var image = node.AddComponent<Image>();
-        image.Color = i_top;
-        image.GradientBottom = i_bottom;
-        image.CornerRadius = i_cornerRadius;
-        image.RaycastTarget = false;
-        return image;
-    }
+    public static Image Panel(Node i_parent, string i_name, Vector2 i_position, Vector2 i_size, Color i_top, Color? i_bottom, float i_cornerRadius) =>
+        SceneLook.AddPanel(i_parent, i_name, i_position, i_size, i_top, i_bottom, i_cornerRadius);
 
-    public static RichText Text(Node i_parent, string i_name, string i_text, Vector2 i_position, Vector2 i_size, float i_fontSize, bool i_bold, Color i_color, TextAlign i_align = TextAlign.Center)
-    {
-        var node = i_parent.AddChild(i_name);
-        node.Position = i_position;
-        node.Size = i_size;
-        var text = node.AddComponent<RichText>();
-        text.Text = i_text;
-        text.FontSize = i_fontSize;
-        text.Bold = i_bold;
-        text.Color = i_color;
-        text.Align = i_align;
-        text.RaycastTarget = false;
-        return text;
-    }
+    public static RichText Text(Node i_parent, string i_name, string i_text, Vector2 i_position, Vector2 i_size, float i_fontSize, bool i_bold, Color i_color, TextAlign i_align = TextAlign.Center) =>
+        SceneLook.AddText(i_parent, i_name, i_text, i_position, i_size, i_fontSize, i_bold, i_color, i_align);
 
     /// <summary>A round button with a label; the image is its hit area.</summary>
     public static Button RoundButton(Node i_parent, string i_name, string i_label, Vector2 i_position, float i_diameter, Action i_onClick)

@@ -23,7 +23,7 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
 
     private readonly Runtime _runtime;
     private readonly List<Action> _events = new();
-    private readonly List<ScheduledStep> _steps = new();
+    private readonly ScheduledCalls _steps = new();
     private double _now;
     private bool _paused;
     private bool _started;
@@ -140,7 +140,7 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
                 CloseFullScreenAd();
             }
 
-            RunDueSteps();
+            _steps.RunDue(_now);
         }
 
         if (_showing is { } shown)
@@ -403,38 +403,9 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
         return creative;
     }
 
-    private void After(double i_seconds, Action i_step) => _steps.Add(new ScheduledStep(_now + Math.Max(0, i_seconds), i_step));
+    private void After(double i_seconds, Action i_step) => _steps.At(_now + Math.Max(0, i_seconds), i_step);
 
     private void Post(Action i_event) => _events.Add(i_event);
-
-    private void RunDueSteps()
-    {
-        if (!AnyStepDue())
-        {
-            return;
-        }
-
-        var due = _steps.Where(step => step.DueAt <= _now).ToList();
-        _steps.RemoveAll(due.Contains);
-        foreach (var step in due)
-        {
-            step.Run();
-        }
-    }
-
-    // Checked every frame while loads are under way, so without allocating.
-    private bool AnyStepDue()
-    {
-        for (var i = 0; i < _steps.Count; i++)
-        {
-            if (_steps[i].DueAt <= _now)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private void RaiseEvents()
     {
@@ -462,6 +433,4 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
 
         firstFailure?.Throw();
     }
-
-    private sealed record ScheduledStep(double DueAt, Action Run);
 }

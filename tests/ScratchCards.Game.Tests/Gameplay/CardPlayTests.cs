@@ -27,11 +27,19 @@ public sealed class CardPlayTests
         Assert.Equal(9, CardProgressManager.instance!.GetAvailableCards(CardTierTypeEnum.Tier1));
         Assert.Equal(1, ProgressManager.instance!._cardsPlayed - 0);
 
+        // The card just won stays in full view behind the results until they are confirmed.
+        game.Host.StepSeconds(3f);
+        Assert.Same(first, CardPlayer.Card());
+        Assert.Equal(System.Numerics.Vector2.One, first!.Scale);
+        Assert.Equal("<sprite index=1> " + win, manager._winAmount!.Text);
+
         player.PressOk(popup);
         var next = player.WaitForDealtCard();
         Assert.NotSame(first, next);
+        Assert.True(first.IsDestroyed);
         Assert.Equal(win, InventoryManager.instance!.Coins.Get());
         Assert.Equal("9 CARDS LEFT", manager._cardsLeftCurrentTierText!.Text);
+        Assert.Equal("<sprite index=1> 0", manager._winAmount.Text);
     }
 
     [Fact]

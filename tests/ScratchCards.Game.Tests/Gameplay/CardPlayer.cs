@@ -40,10 +40,10 @@ public sealed class CardPlayer(GameSession i_game)
     public static CardPreview? Tile(CardTierTypeEnum i_tier) =>
         Runtime.FindObjectsOfType<CardPreview>().FirstOrDefault(t => t.tierType == i_tier && t.IsActiveAndEnabled);
 
-    /// <summary>Steps until a card lies face up with its outcome settled.</summary>
+    /// <summary>Steps until a fresh card lies face up with its outcome settled (a finished card waits for its results to be confirmed).</summary>
     public Node WaitForDealtCard()
     {
-        Host.StepUntil(() => Card() is { } card && card.Alpha >= 1f && GameManager.instance!._numberGenerator is { isOutcomeReady: true }
+        Host.StepUntil(() => Card() is { } card && card.Alpha >= 1f && GameManager.instance is { isEndGameOpen: false, _numberGenerator.isOutcomeReady: true }
             && TierCardStack.instance is { IsDealing: false }, 2000, "a dealt card");
         return Card()!;
     }

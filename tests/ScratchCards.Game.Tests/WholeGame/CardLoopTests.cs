@@ -215,8 +215,9 @@ public sealed class CardLoopTests
         Inventory.Scissors = new ProtectedInt(i_scissors);
         player.OpenTier(CardTierTypeEnum.Tier1);
         player.ScratchCountedAreas();
-        player.WaitForCredit();
+        var popup = player.WaitForCredit();
         Assert.Equal(i_after, Inventory.Scissors.Get());
+        Assert.Equal(i_after > i_scissors, popup._scissorHolder!.ActiveSelf);
         Assert.Equal(i_played + 1, ProgressManager.instance!._cardsPlayed);
     }
 

@@ -80,13 +80,9 @@ public sealed class GameSession : IDisposable
     private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        Ads = DesktopAdMediationSdk.Attach(Host.Runtime, i_ads);
-        PlatformServices.AdMediation = Ads;
-        PlatformServices.AdImpressions = Ads;
-        var attribution = DesktopAttributionSdk.Attach(Host.Runtime, i_attribution, Ads);
-        PlatformServices.Attribution = attribution;
-        RemoteServices = ServerRemoteServices.FromRuntime(Host.Runtime);
-        PlatformServices.RemoteServices = RemoteServices;
-        return attribution;
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution);
+        Ads = standIns.Ads;
+        RemoteServices = standIns.RemoteServices;
+        return standIns.Attribution;
     }
 }
