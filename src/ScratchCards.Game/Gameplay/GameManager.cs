@@ -383,7 +383,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             WinsThisRun++;
             DropScissors();
-            displayedReward = 0;
             ShowWin(tier);
         }
         else
@@ -443,7 +442,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
         popup?.ShowRewardPanel(VictoryPanelDisplayType.both);
 
         // The win counter runs only once the results have paid, so the screen never shows a win before it is in the balance.
-        popup?.WhenCredited(() => tweenReward = true);
+        popup?.WhenCredited(() =>
+        {
+            displayedReward = 0;
+            tweenReward = true;
+        });
     }
 
     /// <summary>The coins that come with a dollar prize: 500, 1000 or 1500 (chances 3, 4 and 2 in 9).</summary>

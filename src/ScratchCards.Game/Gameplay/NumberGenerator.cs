@@ -51,7 +51,7 @@ public sealed class NumberGenerator : Component
     public bool lastRowScratched;
     public List<TierData> _tierData = [];
 
-    /// <summary>Decoy prizes printed beside the non-winning numbers; the card play controller's lists when it has them.</summary>
+    /// <summary>Decoy prizes printed beside the non-winning numbers: coins, and dollars in cents (printed as dollars with two decimals, like a real cents prize).</summary>
     public List<int> _coinRewardPossibleValues = [];
     public List<int> _dollarRewardPossibleValues = [];
 
@@ -304,7 +304,9 @@ public sealed class NumberGenerator : Component
             return "";
         }
         var value = values[Runtime.Random.Next(0, values.Count)];
-        return (coin ? CoinIcon : DollarIcon) + " " + value.ToString(CultureInfo.InvariantCulture);
+        return coin
+            ? CoinIcon + " " + value.ToString(CultureInfo.InvariantCulture)
+            : DollarIcon + " " + (value / 100.0).ToString("0.00", CultureInfo.InvariantCulture);
     }
 
     private void SetScratchText(int i_position, int i_number)

@@ -8,18 +8,8 @@ namespace ScratchCards.Game.Scenes;
 /// <summary>The templates of the two ad popups: the question before a video and the test placeholder for one.</summary>
 public static class AdPopupTemplates
 {
-    public static PreVideoPopupBehaviour PreVideo(Node i_parent)
-    {
-        var popup = PopupLook.Root<PreVideoPopupBehaviour>(i_parent, "PreVideoPopup");
-        var panel = PopupLook.Panel(popup, new Vector2(900f, 660f));
-        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -90f), new Vector2(760f, 300f));
-        popup.noAction = PopupLook.Secondary(panel, "No", "No", new Vector2(-200f, 210f));
-        popup.yesAction = PopupLook.Primary(panel, "Yes", "Yes", new Vector2(200f, 210f));
-        PopupLook.Sound(popup.noAction, SoundType.NegativeClick);
-        PopupLook.Sound(popup.yesAction, SoundType.PositiveClick);
-        PopupLook.Close(popup, panel);
-        return popup;
-    }
+    public static PreVideoPopupBehaviour PreVideo(Node i_parent) =>
+        GeneralPopupTemplates.YesNo<PreVideoPopupBehaviour>(i_parent, "PreVideoPopup", new Vector2(900f, 660f), -90f, 210f);
 
     public static AdPlaceholderBehaviour AdPlaceholder(Node i_parent)
     {

@@ -124,8 +124,13 @@ public static class CardTemplates
         background.OutlineColor = Color.FromHex("#F7F5FF");
         background.RaycastTarget = true;
         background.GradientBottom = null;
-        var pattern1 = SceneLook.AddPanel(i_card, "Pattern1", new Vector2(250f, -420f), new Vector2(560f, 560f), Color.White, Color.White, 280f);
-        var pattern2 = SceneLook.AddPanel(i_card, "Pattern2", new Vector2(-260f, 430f), new Vector2(520f, 520f), Color.White, Color.White, 260f);
+        // Both patterns stay inside the card's edge: a sheen that fades down from the top, and a darker footer band
+        // under the decorations. The colour sets tint their top colour; the sheen's fade keeps its transparent end.
+        var pattern1 = SceneLook.AddPanel(i_card, "Pattern1", new Vector2(0f, -170f), new Vector2(CardSize.X - 48f, 900f), Color.White, Color.White.WithAlpha(0f), 36f);
+        pattern1.RaycastTarget = false;
+        var pattern2 = SceneLook.AddPanel(i_card, "Pattern2", new Vector2(0f, 590f), new Vector2(CardSize.X - 48f, 96f), Color.White, Color.White, 36f);
+        pattern2.GradientBottom = null;
+        pattern2.RaycastTarget = false;
         var decorations = new List<Node>
         {
             Decoration(i_card, "Stars", "★   ★   ★"),
@@ -211,19 +216,21 @@ public static class CardTemplates
 
     private static WinningNumberMark Mark(Node i_layer, string i_name)
     {
-        // Shown at WinningNumberMark.ShownScale it is a pill of about 164 × 94 around the number only, clear of
-        // the prize under it and of the zone's label above the first row.
         var node = i_layer.AddChild(i_name);
-        node.Size = new Vector2(410f, 236f);
+        // A pill around the winning number only, so the prize printed under it stays readable.
+        node.Size = new Vector2(420f, 220f);
         node.Scale = Vector2.Zero;
         var ring = node.AddComponent<Image>();
-        ring.Color = SceneLook.Gold.WithAlpha(0.25f);
-        ring.CornerRadius = 118f;
-        ring.OutlineWidth = 20f;
+        ring.Color = Color.Clear;
+        ring.CornerRadius = 110f;
+        ring.OutlineWidth = 28f;
         ring.OutlineColor = SceneLook.Gold;
         ring.RaycastTarget = false;
+        // The pulse is a faint gold glow inside the ring: at its brightest the number under it still reads.
+        var glow = SceneLook.AddPanel(node, "Glow", Vector2.Zero, node.Size, SceneLook.Gold, SceneLook.GoldShade, 110f);
+        glow.Node.Alpha = 0.4f;
         var mark = node.AddComponent<WinningNumberMark>();
-        mark._flashGraphic = ring;
+        mark._flashGraphic = glow;
         node.SetActive(false);
         return mark;
     }

@@ -12,10 +12,13 @@ namespace ScratchCards.Game.Scenes;
 /// </summary>
 public static class GameplayScene
 {
-    /// <summary>Decoy prizes printed beside the non-winning numbers, next to real prizes of 100 to 1000 coins and 0.10 to 0.25 dollars.</summary>
-    public static readonly int[] DecoyCoins = [50, 100, 150, 200, 250, 300, 500, 750, 1000, 1500, 2000, 5000];
+    /// <summary>
+    /// Decoy prizes printed beside the non-winning numbers, in the range of the real ones: coin prizes run from
+    /// 100 to a few thousand coins, dollar prizes from $0.10 to $0.50 (the dollar decoys are in cents).
+    /// </summary>
+    public static readonly int[] DecoyCoins = [50, 100, 150, 200, 250, 300, 400, 500, 750, 1000, 1500, 2000];
 
-    public static readonly int[] DecoyDollars = [1, 2, 3, 5, 10, 15, 20, 25, 50];
+    public static readonly int[] DecoyDollars = [5, 10, 15, 20, 25, 30, 40, 50, 75, 100];
 
     public static void Build(Scene i_scene)
     {

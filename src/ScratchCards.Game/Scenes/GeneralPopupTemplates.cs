@@ -21,13 +21,18 @@ public static class GeneralPopupTemplates
         return popup;
     }
 
-    public static GenericPopupBehavior Generic(Node i_parent)
+    public static GenericPopupBehavior Generic(Node i_parent) =>
+        YesNo<GenericPopupBehavior>(i_parent, "GenericPopup", MessagePanel, -80f, 190f);
+
+    /// <summary>A question above a "No" and a "Yes" button, for the general popup and the ones built like it.</summary>
+    public static T YesNo<T>(Node i_parent, string i_name, Vector2 i_panelSize, float i_questionY, float i_buttonsY)
+        where T : GenericPopupBehavior, new()
     {
-        var popup = PopupLook.Root<GenericPopupBehavior>(i_parent, "GenericPopup");
-        var panel = PopupLook.Panel(popup, MessagePanel);
-        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, -80f), MessageArea);
-        popup.noAction = PopupLook.Secondary(panel, "No", "No", new Vector2(-200f, 190f));
-        popup.yesAction = PopupLook.Primary(panel, "Yes", "Yes", new Vector2(200f, 190f));
+        var popup = PopupLook.Root<T>(i_parent, i_name);
+        var panel = PopupLook.Panel(popup, i_panelSize);
+        popup.description = PopupLook.Body(panel, "Description", new Vector2(0f, i_questionY), MessageArea);
+        popup.noAction = PopupLook.Secondary(panel, "No", "No", new Vector2(-200f, i_buttonsY));
+        popup.yesAction = PopupLook.Primary(panel, "Yes", "Yes", new Vector2(200f, i_buttonsY));
         PopupLook.Sound(popup.noAction, SoundType.NegativeClick);
         PopupLook.Sound(popup.yesAction, SoundType.PositiveClick);
         PopupLook.Close(popup, panel);

@@ -13,6 +13,8 @@ public static class VictoryPopupTemplate
 {
     private static readonly Color Ink = PopupLook.TextOnLight;
     private static readonly Vector2 PanelSize = new(920f, 1180f);
+    private static readonly Color Plate = Color.FromHex("#2A1E5C").WithAlpha(0.94f);
+    private static readonly Color PlateShade = Color.FromHex("#140F2E").WithAlpha(0.94f);
 
     public static VictoryPopupBehaviour Build(Node i_parent)
     {
@@ -30,7 +32,10 @@ public static class VictoryPopupTemplate
         var logo = root.AddChild("BigWinLogo");
         logo.Position = new Vector2(0f, -360f);
         logo.Size = new Vector2(900f, 300f);
-        SceneLook.AddPanel(logo, "Glow", Vector2.Zero, new Vector2(760f, 240f), SceneLook.Gold.WithAlpha(0.35f), SceneLook.GoldShade.WithAlpha(0.05f), 120f);
+        // Solid dark plates with a coloured rim: the title and the count read the same over any card behind them.
+        var glow = SceneLook.AddPanel(logo, "Glow", Vector2.Zero, new Vector2(760f, 240f), Plate, PlateShade, 120f);
+        glow.OutlineWidth = 8f;
+        glow.OutlineColor = SceneLook.Gold;
         i_popup._bigWinText = SceneLook.AddText(logo, "BigWinText", "YOU WON!", Vector2.Zero, new Vector2(880f, 200f), 120f, true, SceneLook.Gold);
         i_popup._bigWinTextBasedOnSum = new List<string> { "YOU WON!", "BIG WIN!", "HUGE WIN!" };
         i_popup._star1 = Star(logo, "Star1", new Vector2(-400f, -60f));
@@ -42,7 +47,9 @@ public static class VictoryPopupTemplate
         var sizes = new[] { ("Normal", "#FFC934"), ("Big", "#FF9A3D"), ("Huge", "#FF5A6E") };
         foreach (var (name, color) in sizes)
         {
-            var ring = SceneLook.AddPanel(root, "Win" + name, new Vector2(0f, -60f), new Vector2(960f, 300f), Color.FromHex(color).WithAlpha(0.22f), Color.FromHex(color).WithAlpha(0.02f), 150f);
+            var ring = SceneLook.AddPanel(root, "Win" + name, new Vector2(0f, -60f), new Vector2(960f, 300f), Plate, PlateShade, 150f);
+            ring.OutlineWidth = 10f;
+            ring.OutlineColor = Color.FromHex(color);
             ring.Node.SetAsFirstSibling();
             ring.Node.SiblingIndex = 1;
             ring.Node.SetActive(false);

@@ -50,6 +50,10 @@ public sealed class NumberGeneratorTests
                 Assert.Equal(generator.winningPosition, Assert.Single(matches));
                 Assert.True(generator.CheckForVictory());
                 Assert.InRange(generator.winningPosition, 0, lockedRow ? 7 : 11);
+                // Decoys: coin values as they are, dollar values (cents) with two decimals, as a real cents prize prints.
+                string[] decoys = [.. new[] { 50, 200, 1000 }.Select(v => $"{NumberGenerator.CoinIcon} {v}"), $"{NumberGenerator.DollarIcon} 0.01", $"{NumberGenerator.DollarIcon} 0.05"];
+                var decoyPositions = Enumerable.Range(0, 12).Where(p => p != generator.winningPosition && (generator._numberOfPrizes == 1 || p != generator.lastRowPosition));
+                Assert.All(decoyPositions, p => Assert.Contains(generator._scratchNumberPrizes[p].Text, decoys));
 
                 if (generator._numberOfPrizes == 2)
                 {
