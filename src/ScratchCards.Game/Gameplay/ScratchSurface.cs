@@ -240,14 +240,7 @@ public sealed class ScratchSurface : Graphic
         {
             return false;
         }
-        for (var node = EngineUi.PointersOf(Runtime).Raycast(Runtime, canvasPoint); node is not null; node = node.Parent)
-        {
-            if (node == Node)
-            {
-                return true;
-            }
-        }
-        return false;
+        return TopmostHit.IsWithin(Runtime, Node, canvasPoint);
     }
 
     private void ForgetLiftedPointers(IReadOnlyList<Pointer> pointers)

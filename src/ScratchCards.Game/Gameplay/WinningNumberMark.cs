@@ -56,12 +56,16 @@ public sealed class WinningNumberMark : Component
 
         var pointer = Runtime.Input.Primary;
         pointerDown = pointer is { Phase: not PointerPhase.Ended and not PointerPhase.Canceled };
-        if (pointerDown && Node.ContainsCanvasPoint(pointer!.Value.Position))
+        if (pointerDown && Node.ContainsCanvasPoint(pointer!.Value.Position) && IsCardTopmostAt(pointer.Value.Position))
         {
             scratched = true;
             ShowRewardEffect(true);
         }
     }
+
+    // The finger has to be on the card itself: a popup or an ad over the mark takes the touch.
+    private bool IsCardTopmostAt(Vector2 i_canvasPoint) =>
+        Node.GetComponentInParent<NumberGenerator>()?.Node is { } card && TopmostHit.IsWithin(Runtime, card, i_canvasPoint);
 
     /// <summary>Allows the burst again, lifts the finger and shrinks the mark away.</summary>
     public void ResetFlash()
