@@ -158,7 +158,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         i_generator.OutcomeReady -= OnOutcomeReady;
         var reward = i_generator.reward;
         SetReward(reward.Winning, (int)reward.RewardType);
-        SetRewardData(reward.BaseCoins, reward.BaseDollars, reward.CoinMultiplier, reward.BonusPercent, reward.LastRowValue, reward.LastRowRewardType);
+        // The last row pays in the card's own currency, so it shows the card's icon.
+        var lastRowType = reward.RewardType == TierData.RewardType.coin ? VictoryPopupBehaviour.LastRowCoins : VictoryPopupBehaviour.LastRowDollars;
+        SetRewardData(reward.BaseCoins, reward.BaseDollars, reward.CoinMultiplier, reward.BonusPercent, reward.LastRowValue, lastRowType);
         PlaceMark(i_generator, 0, i_generator.winningPosition, 1);
         PlaceMark(i_generator, 1, i_generator.lastRowPosition, 2);
     }
@@ -403,7 +405,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (IsLockedRowTier(i_tier) && lastRowMissed)
         {
             _lastRow = 0;
-            _lastRowRewardType = 1;
+            _lastRowRewardType = VictoryPopupBehaviour.LastRowCoins;
         }
 
         if (lastRowMissed)

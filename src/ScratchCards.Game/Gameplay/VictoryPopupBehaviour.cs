@@ -18,6 +18,11 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public const string CoinIcon = "<sprite index=1>";
     public const string DollarIcon = "<sprite index=0>";
 
+    /// <summary>The last-row reward type (its sprite index) of a card that pays dollars; 1 is a coin prize.</summary>
+    public const int LastRowDollars = 0;
+
+    public const int LastRowCoins = 1;
+
     public Button? okAction;
     public Node? _buttonObject;
     public RichText? rewardText;
@@ -113,21 +118,15 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public void SetRewardData(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue, int _lastRowRT, int coins, int dollars, bool cents)
     {
         SetText(_baseCoinText, CoinIcon + Whole(_bsCoin));
-        SetText(_baseDollarsText, DollarIcon + Whole(_bsDollars));
+        var baseDollars = Money(_bsDollars, cents);
+        SetText(_baseDollarsText, DollarIcon + baseDollars);
         SetText(_multiplierText, Whole(_coinM) + "x");
         SetText(_bonusPrize, Whole(_bnsPrize) + "%");
-        SetText(_lastRowText, "<sprite index=" + Whole(_lastRowRT) + "> " + Whole(_lastRowValue));
+        SetText(_lastRowText, _lastRowRT == LastRowDollars
+            ? DollarIcon + " " + Money(_lastRowValue, cents)
+            : "<sprite index=" + Whole(_lastRowRT) + "> " + Whole(_lastRowValue));
         SetText(_rewardCoinText, CoinIcon + " " + Whole(_bsCoin));
-        if (cents)
-        {
-            var amount = Decimal(_bsDollars / 100.0);
-            SetText(_rewardDollarText, DollarIcon + " " + amount);
-            SetText(_baseDollarsText, DollarIcon + amount);
-        }
-        else
-        {
-            SetText(_rewardDollarText, DollarIcon + " " + Whole(_bsDollars));
-        }
+        SetText(_rewardDollarText, DollarIcon + " " + baseDollars);
 
         _nrCoinReward = _bsCoin;
         _nrDollarReward = _bsDollars;
@@ -162,7 +161,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
     /// <summary>The simple form: one amount, no counting, no credit.</summary>
     public void SetReward(int coins, int dollars)
     {
-        SetText(rewardText, coins > 0 ? CoinIcon + Whole(coins) : DollarIcon + Whole(dollars));
+        SetText(rewardText, coins > 0 ? CoinIcon + Whole(coins) : DollarIcon + Money(dollars, false));
     }
 
     public IEnumerator ResetButtonScale()
@@ -188,7 +187,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
 
         SetText(_rewardCoinText, CoinIcon + " " + Whole(_maxCoins));
-        SetText(_rewardDollarText, DollarIcon + " " + (isCents ? Decimal(_maxDollars / 100.0) : Whole(_maxDollars)));
+        SetText(_rewardDollarText, DollarIcon + " " + Money(_maxDollars, isCents));
         _bigWinLogo?.ScaleTo(1f, 0.25f);
         yield return new WaitForSeconds(0.5f);
         ComputeTargets();
@@ -247,7 +246,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
         while (c <= _maxDollars);
 
-        SetBigNumber(DollarIcon, Whole(_maxDollars));
+        SetBigNumber(DollarIcon, Money(_maxDollars, false));
     }
 
     private IEnumerator CountCoins()
@@ -361,5 +360,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
 
     private static string Whole(int i_value) => i_value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Decimal(double i_value) => i_value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A dollar amount as money, always with two decimals; <paramref name="i_cents"/> when it is counted in cents.</summary>
+    public static string Money(int i_amount, bool i_cents) =>
+        (i_cents ? i_amount / 100.0 : i_amount).ToString("0.00", CultureInfo.InvariantCulture);
 }

@@ -96,7 +96,7 @@ public sealed class VictoryPopupTests
         var counted = showing.Frames.Where(f => f.Number.StartsWith(VictoryPopupBehaviour.DollarIcon, StringComparison.Ordinal)).ToList();
         var numbers = Numbers(showing, VictoryPopupBehaviour.DollarIcon);
         Assert.Equal(["0.00", "0.24", "0.48", "0.72"], numbers.Take(4));
-        Assert.Equal("10", numbers[^1]);
+        Assert.Equal("10.00", numbers[^1]);
         Assert.Equal(43, numbers.Count);
         Assert.InRange(counted[2].At - counted[1].At, 0.09f, 0.12f);
         Assert.Empty(Numbers(showing, VictoryPopupBehaviour.CoinIcon));

@@ -98,6 +98,12 @@ public sealed class CardLoopTests
         var expected = i_withLastRow ? reward.Winning : reward.Winning / 2;
         Assert.Equal(expected, manager.currentReward);
         Assert.Equal(i_withLastRow, popup._lastRowGroup!.ActiveSelf);
+        if (i_withLastRow)
+        {
+            var icon = reward.RewardType == TierData.RewardType.coin ? VictoryPopupBehaviour.CoinIcon : VictoryPopupBehaviour.DollarIcon;
+            Assert.StartsWith(icon, popup._lastRowText!.Text, StringComparison.Ordinal);
+        }
+
         if (reward.RewardType == TierData.RewardType.coin)
         {
             Assert.Equal(coinsBefore + expected, Inventory.Coins.Get());
