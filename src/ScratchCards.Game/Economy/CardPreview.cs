@@ -271,6 +271,7 @@ public sealed class CardPreview : Component
     public IEnumerator AnimationUnlockStep1()
     {
         yield return new WaitForSeconds(0.45f);
+        SoundManager.instance?.PlaySound(SoundType.Ding);
         BlowUpText();
         AnimStep2();
     }
@@ -391,6 +392,7 @@ public sealed class CardPreview : Component
         }
 
         inventory.Dollars = new ProtectedDouble(inventory.Dollars.Get() - cost);
+        SoundManager.instance?.PlaySound(SoundType.Purchase);
         Refill();
     }
 

@@ -39,7 +39,7 @@ public static class GameplayScene
 
     /// <summary>
     /// The shared header (balances, settings, the way back) and under it a strip with the cards left and the
-    /// last card's win, which counts up only once the results have paid it, so it never runs ahead of the popup.
+    /// card's win, which counts up only once the results have paid it, so it never runs ahead of the popup.
     /// </summary>
     private static void BuildHeader(Node i_screen, GameManager i_manager)
     {
@@ -48,7 +48,7 @@ public static class GameplayScene
         var strip = SceneLook.AddPanel(i_screen, "InfoStrip", new Vector2(0f, stripY), new Vector2(Scene.DesignSize.X - 96f, 110f),
             Color.FromHex("#0E0B26").WithAlpha(0.6f), Color.FromHex("#1A1340").WithAlpha(0.6f), 55f);
         i_manager._cardsLeftCurrentTierText = SceneLook.AddText(strip.Node, "CardsLeft", "", new Vector2(-230f, 0f), new Vector2(420f, 80f), SceneLook.BodySize, true, SceneLook.TextOnDark);
-        SceneLook.AddText(strip.Node, "WinLabel", "LAST WIN", new Vector2(110f, 0f), new Vector2(200f, 60f), SceneLook.SmallSize, true, SceneLook.TextOnDark.WithAlpha(0.7f));
+        SceneLook.AddText(strip.Node, "WinLabel", "WIN", new Vector2(150f, 0f), new Vector2(120f, 60f), SceneLook.SmallSize, true, SceneLook.TextOnDark.WithAlpha(0.7f));
         var win = SceneLook.AddPanel(strip.Node, "WinCounter", new Vector2(330f, 0f), new Vector2(270f, 90f), Color.FromHex("#2A1E5C"), Color.FromHex("#1A1340"), 45f);
         win.OutlineWidth = 4f;
         win.OutlineColor = SceneLook.Gold;

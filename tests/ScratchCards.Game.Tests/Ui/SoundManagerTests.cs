@@ -108,7 +108,8 @@ public class SoundManagerTests
     public void TheWinJinglePlaysTheFanfareThenThirtyRisingCoins()
     {
         using var game = Booted();
-        game.BootToMainMenu().Host.StepSeconds(MainMenu_Manager.WarmUpDelay + 0.5f);
+        // Past the menu's own sounds too (the new tier's unlock ding), so only the jingle is counted.
+        game.BootToMainMenu().Host.StepSeconds(MainMenu_Manager.WarmUpDelay + 3f);
         var audio = (NullAudio)game.Runtime.Audio;
         int before = audio.PlayCount;
 
