@@ -28,6 +28,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds a popup without any way out is looked at before the back key is pressed.</summary>
     public const float StuckPopupSeconds = 8f;
 
+    /// <summary>Seconds a finished card screen with nothing left to press is looked at before leaving by the header's back button.</summary>
+    public const float StuckCardSeconds = 3f;
+
     private const int MaxPassesPerArea = 6;
 
     public ScriptedInputSource? input;
@@ -40,6 +43,7 @@ public sealed class AutoPlayer : Component
 
     private int _cardsAtStart;
     private float _popupSeenFor;
+    private float _finishedCardSeenFor;
 
     /// <summary>Cards this player has finished.</summary>
     public int CardsFinished => GameManager.CardsFinishedThisRun - _cardsAtStart;
@@ -160,9 +164,11 @@ public sealed class AutoPlayer : Component
         var manager = GameManager.instance;
         if (manager == null || !IsCardReady(manager))
         {
-            yield return Look();
+            yield return WaitOrLeaveFinishedCard(manager);
             yield break;
         }
+
+        _finishedCardSeenFor = 0f;
 
         var area = manager._allScratchCardsProgess.FirstOrDefault(a => a.ErasedFraction < 1f && a.Node.ActiveInHierarchy);
         if (area != null)
@@ -177,6 +183,26 @@ public sealed class AutoPlayer : Component
         {
             yield return Look();
         }
+    }
+
+    /// <summary>
+    /// A finished card with no next card coming (the more-cards video was refused or closed unpaid) has only the
+    /// header's back button left: a person looks for a moment, then leaves through it and plays on from the menu.
+    /// </summary>
+    private IEnumerator WaitOrLeaveFinishedCard(GameManager? i_manager)
+    {
+        var finished = i_manager is { isEndGameOpen: true } && TierCardStack.instance is { IsDealing: false };
+        _finishedCardSeenFor = finished ? _finishedCardSeenFor + ReactionSeconds : 0f;
+        if (_finishedCardSeenFor >= StuckCardSeconds && Runtime.FindObjectOfType<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
+        {
+            _finishedCardSeenFor = 0f;
+            Runtime.Log.Info("Autoplay: no more cards here, back to the menu");
+            yield return Tap(back);
+            yield return new WaitForSecondsRealtime(1f);
+            yield break;
+        }
+
+        yield return Look();
     }
 
     private static bool IsCardReady(GameManager i_manager) =>

@@ -255,4 +255,31 @@ public sealed class CardLoopTests
         Assert.False(PopupFactory.IsAnyPopupOpen);
         Assert.DoesNotContain(WaitForAd, PopupFactory.instance!.PopupRoot.GetComponentsInChildren<RichText>().Select(t => t.Text));
     }
+
+    [Fact]
+    public void When_the_more_cards_video_has_no_fill_the_built_in_player_leaves_by_the_back_button_and_plays_on()
+    {
+        using var game = new GameSession(ads: new ScratchCards.Platform.AdMediationScript { NoFill = true }).BootToUsableMenu();
+        ProgressManager.instance!._cardsPlayed = 9;
+        SaveManager.instance!.saveObject.playerProfile.cardsPlayed = new ProtectedInt(9);
+        while (CardProgressManager.instance!.GetAvailableCards(CardTierTypeEnum.Tier1) > 1)
+        {
+            CardProgressManager.instance.ConsumeCard(CardTierTypeEnum.Tier1);
+        }
+
+        RedrawTiles();
+        GameManager.ResetRunCounters();
+        var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, true, () => game.Ads.CloseButton);
+        player.quitWhenDone = false;
+        var menuAfterFirstCard = false;
+        game.Host.StepUntil(() =>
+        {
+            menuAfterFirstCard |= player.CardsFinished == 1 && game.ActiveScene == SceneIndex.MainMenu;
+            return player.IsDone;
+        }, 30000, "two cards played");
+
+        Assert.True(menuAfterFirstCard);
+        Assert.Equal(2, player.CardsFinished);
+        Assert.Equal(0, game.Ads.RewardedVideosWatched);
+    }
 }
