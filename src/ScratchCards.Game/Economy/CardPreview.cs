@@ -23,6 +23,14 @@ public sealed class CardPreview : Component
     public const string AdErrorMessage = "Error showing Ad";
     public const string AdLoadingMessage = "Please wait for the ad to be loaded...";
 
+    /// <summary>Seconds a newly opened tile is seen before its padlock pops; the tile is playable all the while.</summary>
+    public const float UnlockAnimationDelay = 0.3f;
+
+    /// <summary>Seconds from the padlock's pop until the lock's shade and label are gone.</summary>
+    public const float UnlockAnimationSeconds = 1.2f;
+
+    public const float LockedShakeSeconds = 0.35f;
+
     public RichText? cardsLeft;
     public Node? lockedOverlay;
     public CardTierTypeEnum tierType = CardTierTypeEnum.Tier1;
@@ -42,6 +50,9 @@ public sealed class CardPreview : Component
     public TileUnlockAnimator? unlockAnimator;
     public string animParamName = "anim";
 
+    /// <summary>Takes taps on the tile while it is locked, to answer them with a shake.</summary>
+    public Button? _lockedTapButton;
+
     public BlockingPopupBehaviour? adBlockingPopup;
     public TaskHandle? refreshTask;
     private double _adStartedAt;
@@ -49,6 +60,7 @@ public sealed class CardPreview : Component
     private bool blowUpText;
     private TaskHandle? _buttonTask;
     private Tween? _labelPulse;
+    private Tween? _lockedShake;
 
     public CardTierTypeEnum TierType => tierType;
 
@@ -74,15 +86,7 @@ public sealed class CardPreview : Component
         StartTask(FirstUpdate());
     }
 
-    protected override void Update()
-    {
-        if (Runtime.Input.GetKeyDown(Key.U))
-        {
-            ForceUnlock();
-        }
-    }
-
-    /// <summary>A developer's shortcut: shows the tile as freshly unlocked and plays its unlock animation.</summary>
+    /// <summary>A developer's aid (no key or button reaches it): shows the tile as freshly unlocked and plays its unlock animation.</summary>
     public void ForceUnlock()
     {
         if (_freshlyUnlockedOverlay == null)
@@ -202,20 +206,33 @@ public sealed class CardPreview : Component
 
     private IEnumerator ButtonTask()
     {
+        var newlyOpened = Progress._cardsPlayed >= _cardsToUnlock && !AnimationPlayed && _freshlyUnlockedOverlay != null;
         if (!_doScale)
         {
-            if (Progress._cardsPlayed >= _cardsToUnlock && !AnimationPlayed && _freshlyUnlockedOverlay != null)
+            if (newlyOpened)
             {
                 StartLabelPulse();
-                _lockedOverlay?.SetActive(false);
             }
 
             _doScale = true;
         }
 
-        yield return new WaitForSeconds(2.5f);
+        if (newlyOpened)
+        {
+            // Playable at once; the padlock pops a moment later, while the player looks at the menu.
+            isLocked = false;
+            SetPlayable(true);
+            _lockedTapButton?.Node.SetActive(false);
+            _freshlyUnlockedOverlay!.SetActive(true);
+            yield return new WaitUntil(() => !IsMenuCovered());
+            yield return new WaitForSeconds(UnlockAnimationDelay);
+        }
+
         ButtonUpdate();
     }
+
+    // The splash still lies over the menu right after start-up: the unlock waits to be seen.
+    private bool IsMenuCovered() => Runtime.Scenes.PersistentRoot.Find("Splash") is { ActiveSelf: true };
 
     private void ButtonUpdate()
     {
@@ -235,14 +252,29 @@ public sealed class CardPreview : Component
             }
             else if (_freshlyUnlockedOverlay != null)
             {
+                // The padlock stays in view to shake and pop; the shade and label go with it.
                 _freshlyUnlockedOverlay.SetActive(true);
-                _lockedOverlay?.SetActive(false);
+                _lockedOverlay?.SetActive(true);
                 PlayUnlockAnimation();
             }
         }
 
         SetPlayable(!isLocked);
+        _lockedTapButton?.Node.SetActive(isLocked);
         ApplyUnlockAllOverride();
+    }
+
+    /// <summary>A tap on a locked tile: a small shake and the refusing click.</summary>
+    public void OnLockedTap()
+    {
+        SoundManager.instance?.PlaySound(SoundType.NegativeClick);
+        if (_lockedShake is { IsActive: true })
+        {
+            return;
+        }
+
+        var home = Node.Position;
+        _lockedShake = Node.ShakePosition(LockedShakeSeconds, 14f).OnComplete(() => Node.Position = home);
     }
 
     /// <summary>Plays the unlock animation and remembers (in the save) that it has played.</summary>
@@ -274,6 +306,8 @@ public sealed class CardPreview : Component
         SoundManager.instance?.PlaySound(SoundType.Ding);
         BlowUpText();
         AnimStep2();
+        yield return new WaitForSeconds(UnlockAnimationSeconds - 0.45f);
+        _progressOverlay?.SetActive(false);
     }
 
     public void AnimStep2() => _fadeDarkOverlay?.Node.SetActive(false);

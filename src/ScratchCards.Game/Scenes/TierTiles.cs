@@ -70,9 +70,9 @@ public static class TierTiles
         SceneLook.AddText(foil.Node, "Prize", PrizeHint(i_tier), Vector2.Zero, new Vector2(320f, 200f), 60f, true, Color.FromHex("#5B6170"));
         preview.cardsLeft = SceneLook.AddText(tile, "CardsLeft", "", new Vector2(0f, 180f), new Vector2(400f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
 
-        preview._freshlyUnlockedOverlay = BuildFreshlyUnlocked(tile);
         BuildProgressLock(tile, preview);
         BuildEmptyOverlay(tile, preview);
+        preview._freshlyUnlockedOverlay = BuildFreshlyUnlocked(tile);
         return preview;
     }
 
@@ -80,13 +80,22 @@ public static class TierTiles
         ? "<sprite index=1> WIN"
         : "<sprite index=0> WIN";
 
+    /// <summary>
+    /// A gold frame and a "NEW!" sticker on the top right corner, drawn over the face and every overlay so
+    /// nothing cuts them.
+    /// </summary>
     private static Node BuildFreshlyUnlocked(Node i_tile)
     {
-        var glow = SceneLook.AddPanel(i_tile, "FreshlyUnlocked", Vector2.Zero, TileSize + new Vector2(24f, 24f), SceneLook.Gold.WithAlpha(0.55f), SceneLook.GoldShade.WithAlpha(0.1f), 52f);
-        glow.Node.SetAsFirstSibling();
-        SceneLook.AddText(glow.Node, "New", "NEW!", new Vector2(0f, -270f), new Vector2(300f, 80f), 56f, true, SceneLook.Gold);
-        glow.Node.SetActive(false);
-        return glow.Node;
+        var frame = SceneLook.AddPanel(i_tile, "FreshlyUnlocked", Vector2.Zero, TileSize + new Vector2(8f, 8f), Color.White.WithAlpha(0f), Color.White.WithAlpha(0f), 44f);
+        frame.OutlineWidth = 12f;
+        frame.OutlineColor = SceneLook.Gold;
+        var badge = SceneLook.AddPanel(frame.Node, "NewBadge", new Vector2((TileSize.X / 2f) - 70f, (-TileSize.Y / 2f) + 12f), new Vector2(150f, 62f), SceneLook.Gold, SceneLook.GoldShade, 31f);
+        badge.OutlineWidth = 4f;
+        badge.OutlineColor = Color.White;
+        badge.Node.Rotation = 10f;
+        SceneLook.AddText(badge.Node, "New", "NEW!", Vector2.Zero, new Vector2(140f, 56f), 40f, true, Color.FromHex("#1C1633"));
+        frame.Node.SetActive(false);
+        return frame.Node;
     }
 
     private static void BuildProgressLock(Node i_tile, CardPreview i_preview)
@@ -95,6 +104,16 @@ public static class TierTiles
         overlay.Size = TileSize;
         var dark = SceneLook.AddPanel(overlay, "Dark", Vector2.Zero, TileSize, Shade, Shade, 40f);
         i_preview._fadeDarkOverlay = dark;
+        var tap = overlay.AddChild("LockedTap");
+        tap.Size = TileSize;
+        var catcher = tap.AddComponent<Image>();
+        catcher.Color = Color.White.WithAlpha(0f);
+        catcher.RaycastTarget = true;
+        var button = tap.AddComponent<Button>();
+        button.TargetGraphic = catcher;
+        button.PressedScale = 1f;
+        button.OnClick.AddListener(i_preview.OnLockedTap);
+        i_preview._lockedTapButton = button;
         var locked = overlay.AddChild("Locked");
         locked.Size = TileSize;
         var padlock = Padlock(locked, new Vector2(0f, -58f));

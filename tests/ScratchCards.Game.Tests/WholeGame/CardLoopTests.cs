@@ -154,13 +154,31 @@ public sealed class CardLoopTests
         using var _ = game;
         var tier2 = CardPlayer.Tile(CardTierTypeEnum.Tier2)!;
         var tier3 = CardPlayer.Tile(CardTierTypeEnum.Tier3)!;
-        game.Host.StepSeconds(3f);
-
+        game.Host.StepSeconds(0.1f);
+        // Playable at once, and the lock is gone within the unlock animation's time.
+        Assert.True(tier2._cardInterractableButton!.Interactable);
+        game.Host.StepSeconds(CardPreview.UnlockAnimationDelay + CardPreview.UnlockAnimationSeconds + 0.1f);
         Assert.True(tier2.unlockAnimator!.hasPlayed);
+        Assert.False(tier2._progressOverlay!.ActiveInHierarchy);
+        Assert.True(tier2._freshlyUnlockedOverlay!.ActiveInHierarchy);
         Assert.True(ProgressManager.instance!._buttonAnimationPlayed[tier2._buttonID]);
         Assert.Equal(("Scratch 10/30\n to unlock", true, false), (tier3._cardsLeftLabel!.Text, tier3.isLocked, tier3._cardInterractableButton!.Interactable));
+
+        // A tap on a locked tile is refused with a shake and the refusing click, and leads nowhere.
+        var home = tier3.Node.Position;
         game.Host.Tap(tier3.Node);
+        var shook = false;
+        for (var i = 0; i < 15; i++)
+        {
+            shook |= tier3.Node.Position != home;
+            game.Host.Step();
+        }
+
         game.Host.StepSeconds(0.5f);
+        var sound = SoundManager.instance!;
+        Assert.True(shook);
+        Assert.Equal(home, tier3.Node.Position);
+        Assert.Same(sound.sounds[SoundType.NegativeClick], sound.audioSourceSFXs[sound.CurrentSource].clip);
         Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
 
         player.OpenTier(CardTierTypeEnum.Tier2);
@@ -172,6 +190,27 @@ public sealed class CardLoopTests
         Assert.False(again.unlockAnimator!.hasPlayed);
         Assert.False(again._progressOverlay!.ActiveInHierarchy);
         Assert.True(again._cardInterractableButton!.Interactable);
+    }
+
+    [Fact]
+    public void A_tier_opened_by_the_card_just_played_is_playable_as_soon_as_the_menu_is_back()
+    {
+        var (game, player) = Boot(9);
+        using var _ = game;
+        player.OpenTier(CardTierTypeEnum.Tier1);
+        player.ScratchCountedAreas();
+        player.PressOk(player.WaitForCredit());
+        player.WaitForDealtCard();
+        RuntimeSceneManager.instance!.Pop();
+        game.StepUntilScene(SceneIndex.MainMenu, 600);
+        game.Host.StepSeconds(0.2f);
+
+        var tier2 = CardPlayer.Tile(CardTierTypeEnum.Tier2)!;
+        Assert.True(tier2._cardInterractableButton!.Interactable);
+        game.Host.StepSeconds(CardPreview.UnlockAnimationDelay + CardPreview.UnlockAnimationSeconds + 0.1f);
+        Assert.True(tier2.unlockAnimator!.hasPlayed);
+        Assert.False(tier2._progressOverlay!.ActiveInHierarchy);
+        Assert.True(player.IsOnTop(tier2.Node));
     }
 
     [Theory]
