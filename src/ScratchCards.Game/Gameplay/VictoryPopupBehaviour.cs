@@ -49,6 +49,15 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public Color _transparencyOverlayCollor;
     public Node? _scissorHolder;
 
+    /// <summary>The breakdown's lines in order; the shown ones are stacked without gaps around <see cref="breakdownCenterY"/>.</summary>
+    public List<Node> breakdownRows = new();
+    public Node? _baseCoinGroup;
+    public Node? _baseDollarsGroup;
+    public float breakdownCenterY;
+    public float breakdownRowStep = 100f;
+
+    private const float TotalSideOffset = 190f;
+
     /// <summary>The size of a coin win: 0 normal, 1 big, 2 huge.</summary>
     public List<Node> activeWinObjects = new();
 
@@ -140,6 +149,11 @@ public sealed class VictoryPopupBehaviour : BasePopup
         _lastRowGroup?.SetActive(showLastRow);
         _coinMultiplierGroup?.SetActive(_coinM > 1);
         _bonusPrizeGroup?.SetActive(_bnsPrize > 0);
+        // A line of nothing is left out: a coin card shows no cash line, a prize of dollars only no coin line.
+        _baseCoinGroup?.SetActive(_bsCoin != 0 || _bsDollars == 0);
+        _baseDollarsGroup?.SetActive(_bsDollars != 0);
+        StackBreakdown();
+        ShowTotalCurrencies(coins, dollars);
         HasCredited = false;
         StopTask(_rewardTask);
         _rewardTask = StartTask(RewardTask());
@@ -319,6 +333,36 @@ public sealed class VictoryPopupBehaviour : BasePopup
             mainPanel.SetActive(true);
             mainPanel.Scale = Vector2.Zero;
             mainPanel.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>The total shows the currencies won: side by side when both, centred when one.</summary>
+    private void ShowTotalCurrencies(int i_coins, int i_dollars)
+    {
+        var showCoins = i_coins != 0 || i_dollars == 0;
+        var showDollars = i_dollars != 0;
+        var offset = showCoins && showDollars ? TotalSideOffset : 0f;
+        if (_rewardCoinText != null)
+        {
+            _rewardCoinText.Node.SetActive(showCoins);
+            _rewardCoinText.Node.Position = new Vector2(-offset, _rewardCoinText.Node.Position.Y);
+        }
+
+        if (_rewardDollarText != null)
+        {
+            _rewardDollarText.Node.SetActive(showDollars);
+            _rewardDollarText.Node.Position = new Vector2(offset, _rewardDollarText.Node.Position.Y);
+        }
+    }
+
+    private void StackBreakdown()
+    {
+        var shown = breakdownRows.Where(row => row.ActiveSelf).ToList();
+        var y = breakdownCenterY - ((shown.Count - 1) * breakdownRowStep / 2f);
+        foreach (var row in shown)
+        {
+            row.Position = new Vector2(row.Position.X, y);
+            y += breakdownRowStep;
         }
     }
 

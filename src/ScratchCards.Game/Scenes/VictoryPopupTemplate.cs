@@ -73,8 +73,10 @@ public static class VictoryPopupTemplate
         PopupLook.Title(youWon, "YOU WON", -480f);
 
         float y = -340f;
-        i_popup._baseCoinText = Row(youWon, "BaseCoins", "Prize", ref y, out _);
-        i_popup._baseDollarsText = Row(youWon, "BaseDollars", "Cash prize", ref y, out _);
+        i_popup._baseCoinText = Row(youWon, "BaseCoins", "Prize", ref y, out var coinGroup);
+        i_popup._baseCoinGroup = coinGroup;
+        i_popup._baseDollarsText = Row(youWon, "BaseDollars", "Cash prize", ref y, out var dollarGroup);
+        i_popup._baseDollarsGroup = dollarGroup;
         i_popup._multiplierText = Row(youWon, "Multiplier", "Multiplier", ref y, out var multiplierGroup);
         i_popup._coinMultiplierGroup = multiplierGroup;
         i_popup._bonusPrize = Row(youWon, "Bonus", "Coin bonus", ref y, out var bonusGroup);
@@ -82,6 +84,9 @@ public static class VictoryPopupTemplate
         i_popup._lastRowText = Row(youWon, "LastRow", "Last row", ref y, out var lastRowGroup);
         i_popup._lastRowLabelText = lastRowGroup.Find("Label")?.GetComponent<RichText>();
         i_popup._lastRowGroup = lastRowGroup;
+        i_popup.breakdownRows = [coinGroup, dollarGroup, multiplierGroup, bonusGroup, lastRowGroup];
+        // Between the title and the total, whichever lines a win shows.
+        i_popup.breakdownCenterY = -160f;
 
         var total = PopupLook.Inset(youWon, "Total", new Vector2(0f, 200f), new Vector2(780f, 190f));
         i_popup._rewardCoinText = SceneLook.AddText(total.Node, "RewardCoins", "", new Vector2(-190f, 0f), new Vector2(360f, 120f), 64f, true, SceneLook.Gold);
