@@ -425,7 +425,8 @@ public sealed class CardPreview : Component
             return;
         }
 
-        inventory.Dollars = new ProtectedDouble(inventory.Dollars.Get() - cost);
+        // Whole cents, as the results credit them, so the balance stays what the header shows.
+        inventory.Dollars = new ProtectedDouble(Math.Round(inventory.Dollars.Get() - cost, 2, MidpointRounding.AwayFromZero));
         SoundManager.instance?.PlaySound(SoundType.Purchase);
         Refill();
     }

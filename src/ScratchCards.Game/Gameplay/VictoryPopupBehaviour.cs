@@ -293,7 +293,9 @@ public sealed class VictoryPopupBehaviour : BasePopup
         var coins = inventory is { isLoaded: true } ? inventory.Coins.Get() : 0;
         var dollars = inventory is { isLoaded: true } ? inventory.Dollars.Get() : 0;
         _origMaxRewardCoin = coins + _maxCoins;
-        _origMaxRewardDollars = dollars + (isCents ? _maxDollars / 100.0 : _maxDollars);
+        // Kept to whole cents: sums like 0.1 + 0.2 would otherwise leave a balance a hair under what it shows,
+        // and a price of exactly the shown balance would then be refused.
+        _origMaxRewardDollars = Math.Round(dollars + (isCents ? _maxDollars / 100.0 : _maxDollars), 2, MidpointRounding.AwayFromZero);
     }
 
     /// <summary>Sets the balances to the targets taken when counting began, so a win is paid once per showing.</summary>

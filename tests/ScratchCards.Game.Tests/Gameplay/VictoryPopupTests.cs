@@ -16,11 +16,11 @@ public sealed class VictoryPopupTests
     private sealed record Showing(VictoryPopupBehaviour Popup, List<(float At, string Number, int WinObject)> Frames, float? CreditedAt);
 
     private static Showing Show(GameSession i_game, int i_coins, int i_dollars, bool i_cents, VictoryPanelDisplayType i_type,
-        int i_lastRow = 0, float i_maxSeconds = 12f)
+        int i_lastRow = 0, float i_maxSeconds = 12f, double i_startDollars = StartDollars)
     {
         var inventory = InventoryManager.instance!;
         inventory.Coins = new ProtectedLong(StartCoins);
-        inventory.Dollars = new ProtectedDouble(StartDollars);
+        inventory.Dollars = new ProtectedDouble(i_startDollars);
         var popup = PopupFactory.instance!.ShowVictoryPopup_Updated(i_coins, i_dollars, 1, 0, i_lastRow, 1, i_coins, i_dollars, i_cents, null)!;
         popup.ShowRewardPanel(i_type);
         var frames = new List<(float, string, int)>();
@@ -88,6 +88,14 @@ public sealed class VictoryPopupTests
         Assert.Empty(Numbers(showing, VictoryPopupBehaviour.CoinIcon));
         Assert.Equal(StartCoins + 1000, Balance.Coins);
         Assert.Equal(StartDollars + 0.25, Balance.Dollars, 9);
+    }
+
+    [Fact]
+    public void A_cents_win_leaves_the_balance_on_whole_cents()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        Show(game, 500, 20, true, VictoryPanelDisplayType.onlyPopUp, i_startDollars: 0.1);
+        Assert.Equal(0.3, Balance.Dollars);
     }
 
     [Fact]
