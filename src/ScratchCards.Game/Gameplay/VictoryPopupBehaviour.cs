@@ -154,6 +154,11 @@ public sealed class VictoryPopupBehaviour : BasePopup
         _baseDollarsGroup?.SetActive(_bsDollars != 0);
         StackBreakdown();
         ShowTotalCurrencies(coins, dollars);
+        if (_bigwinValue is { Text: "0" })
+        {
+            // The count starts from the icon of what it will count, so the number does not jump when it starts.
+            SetBigNumber(dollars > 0 ? DollarIcon : CoinIcon, dollars > 0 ? "0.00" : "0");
+        }
         HasCredited = false;
         StopTask(_rewardTask);
         _rewardTask = StartTask(RewardTask());

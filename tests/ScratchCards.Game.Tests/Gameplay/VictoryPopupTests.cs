@@ -59,7 +59,8 @@ public sealed class VictoryPopupTests
         Assert.Equal("3000", numbers[^1]);
         Assert.Equal(31, numbers.Count);
         var counted = showing.Frames.Where(f => f.Number.StartsWith(VictoryPopupBehaviour.CoinIcon, StringComparison.Ordinal)).ToList();
-        Assert.All(counted, f => Assert.Equal(int.Parse(f.Number[(VictoryPopupBehaviour.CoinIcon.Length + 1)..]) > 1500 ? 1 : 0, f.WinObject));
+        // The opening "0" shows before the count picks its win object.
+        Assert.All(counted.Skip(1), f => Assert.Equal(int.Parse(f.Number[(VictoryPopupBehaviour.CoinIcon.Length + 1)..]) > 1500 ? 1 : 0, f.WinObject));
 
         var lastCount = counted[^1].At;
         Assert.NotNull(showing.CreditedAt);
