@@ -3,10 +3,11 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Tests.Gameplay;
 
-public sealed class TierCardStackTests
+public sealed class CardDealTests
 {
     [Fact]
     public void The_stack_holds_one_face_down_card_per_available_card_and_deals_from_its_top()
@@ -24,6 +25,25 @@ public sealed class TierCardStackTests
         var stack = TierCardStack.instance!;
         Assert.Equal(4, stack._fakeCardStackList.Count);
         Assert.NotNull(CardPlayer.Card());
+    }
+
+    [Fact]
+    public void A_finished_card_stops_the_scratching_sound_and_the_next_card_allows_it_again()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var player = new CardPlayer(game);
+        player.OpenTier(CardTierTypeEnum.Tier1);
+        var first = CardPlayer.Card();
+
+        player.ScratchCountedAreas();
+        var results = player.WaitForCredit();
+        Assert.False(SoundManager.instance!.CanScratch);
+
+        player.PressOk(results);
+        player.WaitForDealtCard();
+
+        Assert.NotSame(first, CardPlayer.Card());
+        Assert.True(SoundManager.instance!.CanScratch);
     }
 
     [Fact]
