@@ -40,8 +40,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public Node? _claimButton;
     public RichText? _cardsLeftCurrentTierText;
     public List<WinningNumberMark> _winningNumberMarkList = new();
-    public List<int> _coinRewardPossibleValues = new();
-    public List<int> _dollarRewardPossibleValues = new();
     public float _delayPopUp = 2.5f;
     public float _valuePerCard = 1f;
 
@@ -89,7 +87,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         set => _secretEraseProgress = value;
     }
 
-    /// <summary>Cards finished in this visit of the scene (for the autoplayer and the run report).</summary>
+    /// <summary>Cards finished in this run of the game (for the autoplayer and the run report).</summary>
     public static int CardsFinishedThisRun { get; private set; }
 
     /// <summary>Won cards in this run of the game.</summary>

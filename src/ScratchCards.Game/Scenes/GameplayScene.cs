@@ -23,12 +23,9 @@ public static class GameplayScene
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, "Gameplay");
-        screen.AddComponent<PlainScreen>().backLeavesScene = true;
         screen.AddComponent<LevelSettings>();
 
         var manager = screen.AddChild("GameManager").AddComponent<GameManager>();
-        manager._coinRewardPossibleValues = [.. DecoyCoins];
-        manager._dollarRewardPossibleValues = [.. DecoyDollars];
         BuildHeader(screen, manager);
 
         var settings = screen.AddChild("ScratchSettings").AddComponent<ScratchSettingManager>();
