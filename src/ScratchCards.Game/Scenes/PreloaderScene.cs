@@ -8,6 +8,7 @@ using ScratchCards.Game.Engagement;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Rewards;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
 
