@@ -197,11 +197,43 @@ public static partial class CSVLoader
         return row;
     }
 
-    /// <summary>CSV text without carriage returns, split into lines at line feeds outside quotes.</summary>
-    public static string[] SplitCsvLines(string text) => LineSplit().Split(text.Replace("\r", "", StringComparison.Ordinal));
+    /// <summary>
+    /// CSV text without carriage returns, split into lines at line feeds outside quotes: the same
+    /// pieces <see cref="LineSplitRegex"/> gives, in one pass instead of the expression's look to
+    /// the end of the text from every line feed.
+    /// </summary>
+    public static string[] SplitCsvLines(string text) => SplitOutsideQuotes(text.Replace("\r", "", StringComparison.Ordinal), '\n');
 
-    /// <summary>One CSV line split into raw (untrimmed) fields at commas outside quotes.</summary>
-    public static string[] SplitCsvFields(string line) => FieldSplit().Split(line);
+    /// <summary>
+    /// One CSV line split into raw (untrimmed) fields at commas outside quotes: the same pieces
+    /// <see cref="FieldSplitRegex"/> gives, in one pass.
+    /// </summary>
+    public static string[] SplitCsvFields(string line) => SplitOutsideQuotes(line, ',');
+
+    // Both expressions match a separator exactly when an even number of double quotes follows it
+    // up to the end of the text, so counting the quotes still ahead decides each separator.
+    private static string[] SplitOutsideQuotes(string text, char separator)
+    {
+        var quotesAhead = text.AsSpan().Count('"');
+        var pieces = new List<string>();
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '"')
+            {
+                quotesAhead--;
+            }
+            else if (c == separator && (quotesAhead & 1) == 0)
+            {
+                pieces.Add(text[start..i]);
+                start = i + 1;
+            }
+        }
+
+        pieces.Add(text[start..]);
+        return [.. pieces];
+    }
 
     /// <summary>
     /// The compact cache text of a sheet. The header is every column name in order of first
