@@ -2,8 +2,9 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Effects;
-using ScratchCards.Game.Engagement;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Engagement.Notifications;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Core;

@@ -4,12 +4,19 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Effects;
-using ScratchCards.Game.Engagement;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Engagement.Notifications;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.SocialLogin;
+using ScratchCards.Game.Engagement.Tutorial;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Offerwall;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Online;
-using ScratchCards.Game.Rewards;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Scenes;
 
