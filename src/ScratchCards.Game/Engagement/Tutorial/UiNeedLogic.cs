@@ -2,7 +2,8 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Engagement.Notifications;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Engagement.Tutorial;

@@ -2,9 +2,9 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
-using ScratchCards.Game.Engagement;
+using ScratchCards.Game.Engagement.Notifications;
 using ScratchCards.Game.Engagement.Tutorial;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Tests.Data;
 
