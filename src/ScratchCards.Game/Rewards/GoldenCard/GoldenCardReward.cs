@@ -1,4 +1,4 @@
-using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
 
 namespace ScratchCards.Game.Rewards.GoldenCard;

@@ -1,4 +1,4 @@
-using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Save;
 
