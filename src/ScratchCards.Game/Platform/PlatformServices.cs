@@ -17,4 +17,7 @@ public static class PlatformServices
 
     /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
     public static IRemoteServicesSdk? RemoteServices { get; set; }
+
+    /// <summary>The offerwall that pays vouchers; null where the platform has none (the crystal card then never shows).</summary>
+    public static IOfferwallSdk? Offerwall { get; set; }
 }

@@ -24,7 +24,9 @@ public sealed class GameSession : IDisposable
         NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
         string? serverUrl = null,
-        string? resourcesPath = null)
+        string? resourcesPath = null,
+        IOfferwallSdk? offerwall = null,
+        OfferwallScript? offerwallScript = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -38,7 +40,11 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution, ads);
+        Attribution = InstallPlatformStandIns(attribution, ads, offerwallScript);
+        if (offerwall is not null)
+        {
+            PlatformServices.Offerwall = offerwall;
+        }
         GameBootstrap.Boot(Host.Runtime);
     }
 
@@ -49,6 +55,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad-mediation stand-in, started by the attribution stand-in: its overlays are what the player watches.</summary>
     public DesktopAdMediationSdk Ads { get; private set; } = null!;
+
+    /// <summary>The offerwall stand-in (the one the game uses unless the session was given another).</summary>
+    public DesktopOfferwallSdk Offerwall { get; private set; } = null!;
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
@@ -75,13 +84,15 @@ public sealed class GameSession : IDisposable
         PlatformServices.RemoteServices = null;
         PlatformServices.AdMediation = null;
         PlatformServices.AdImpressions = null;
+        PlatformServices.Offerwall = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, OfferwallScript? i_offerwall)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_offerwall);
+        Offerwall = standIns.Offerwall;
         Ads = standIns.Ads;
         RemoteServices = standIns.RemoteServices;
         return standIns.Attribution;

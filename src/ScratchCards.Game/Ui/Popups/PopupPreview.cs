@@ -2,6 +2,7 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Ui.Menu;
 
 namespace ScratchCards.Game.Ui.Popups;
@@ -31,7 +32,12 @@ public sealed class PopupPreview : Component
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+        ["voucher-payout"] = _ => AdjoeReceivedPayout.instance?.OnAdJoeReceivedPayout(20),
+        ["offerwall"] = _ => AdjoeManager.instance?.RequestOfferwall(),
     };
+
+    /// <summary>Previews that need the offerwall started first.</summary>
+    private static readonly HashSet<string> NeedOfferwall = new(StringComparer.Ordinal) { "voucher-payout", "offerwall" };
 
     public string popupName = "";
 
@@ -53,6 +59,7 @@ public sealed class PopupPreview : Component
     {
         yield return new WaitUntil(() => MainMenu_Manager.exists && PopupFactory.exists);
         yield return new WaitForSecondsRealtime(DelayAfterMenu);
+        yield return new WaitUntil(() => !NeedOfferwall.Contains(popupName) || AdjoeManager.instance?.CanShowOfferwall() == true);
         if (Openers.TryGetValue(popupName, out var open))
         {
             open(PopupFactory.instance!);
