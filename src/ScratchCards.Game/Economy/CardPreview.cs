@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Save;
@@ -63,6 +64,11 @@ public sealed class CardPreview : Component
     private Tween? _lockedShake;
 
     public CardTierTypeEnum TierType => tierType;
+
+    /// <summary>Open, not empty, and taking taps: a tap on it plays a card now.</summary>
+    public bool IsOpenWithCards =>
+        IsActiveAndEnabled && !isLocked && nCards > 0 && _cardInterractableButton is { Interactable: true }
+        && lockedOverlay is not { ActiveInHierarchy: true };
 
     private static ProgressManager Progress => ProgressManager.instance!;
 
@@ -374,6 +380,7 @@ public sealed class CardPreview : Component
     /// <summary>The tile's play button: a card of this tier.</summary>
     public void OnCardAction()
     {
+        CompleteTutorialStep();
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
         if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
         {
@@ -385,6 +392,20 @@ public sealed class CardPreview : Component
         }
         SoundManager.instance?.PlaySound(SoundType.PositiveClick);
         RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
+    }
+
+    private static void CompleteTutorialStep()
+    {
+        if (TutorialManager.instance is not { } tutorial)
+        {
+            return;
+        }
+
+        var step = tutorial.GetCurrentStep();
+        if (step is TutorialStep.StepClickCardPreview or TutorialStep.StepClickNextCard)
+        {
+            tutorial.CompleteStep(step);
+        }
     }
 
     /// <summary>The empty tile: the wait, or a refill by dollars or by rewarded ad.</summary>

@@ -5,6 +5,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -373,6 +374,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
 
         SoundManager.instance?.StopScratchingSound();
+        yield return ShowWinningNumbersStep();
         var tier = ActiveTier;
 
         // The won card stays on screen behind the results; it is shrunk away once they are confirmed.
@@ -394,6 +396,16 @@ public sealed class GameManager : SceneSingleton<GameManager>
         CardsFinishedThisRun++;
         isEndGameOpen = true;
         SaveManager.instance?.RequestSave();
+    }
+
+    /// <summary>On a first-time player's first card: shows which numbers matched, and waits until they have seen it.</summary>
+    private IEnumerator ShowWinningNumbersStep()
+    {
+        if (TutorialManager.instance is { } tutorial && tutorial.GetCurrentStep() == TutorialStep.StepShowWinningNumbers
+            && _numberGenerator != null && tutorial.ActivateSpecialSteps(_numberGenerator.GetWinningNumberObjects()))
+        {
+            yield return new WaitUntil(tutorial.IsCompleted);
+        }
     }
 
     private void ShowWin(CardTierTypeEnum i_tier)

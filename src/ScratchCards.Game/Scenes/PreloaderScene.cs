@@ -5,6 +5,7 @@ using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Effects;
 using ScratchCards.Game.Engagement;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Rewards;
@@ -43,7 +44,7 @@ public static class PreloaderScene
         (nameof(PopupFactory), n => PopupFactoryContent.Install(n.AddComponent<PopupFactory>())),
         (nameof(RateManager), n => n.AddComponent<RateManager>()),
         (nameof(SoundManager), n => n.AddComponent<SoundManager>()),
-        (nameof(TutorialManager), n => n.AddComponent<TutorialManager>()),
+        (nameof(TutorialManager), n => TutorialContent.Install(n.AddComponent<TutorialManager>())),
         (nameof(AdjoeManager), n => n.AddComponent<AdjoeManager>()),
         (nameof(AdjoeReceivedPayout), n => n.AddComponent<AdjoeReceivedPayout>()),
         (nameof(FacebookManager), n => n.AddComponent<FacebookManager>()),

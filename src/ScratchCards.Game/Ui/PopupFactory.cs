@@ -5,6 +5,7 @@ using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Ui;
@@ -254,6 +255,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         {
             ok.OnClick.AddListener(() =>
             {
+                TutorialManager.instance?.CompleteStep(TutorialStep.StepClickVictoryButton);
                 RunFirstTimePrompts();
                 onOkAction();
             });
