@@ -21,6 +21,9 @@ internal static class ReportFields
         // Rewarded videos watched to their reward, and interstitials shown, as the ad stand-in counted them.
         report.Add("adsWatched", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
         report.Add("interstitialsShown", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);
+        // Rate prompts shown in this run, and whether the saved answers say the player rated.
+        report.Add("ratePrompts", () => Game.Engagement.Rate.RateManager.instance?.promptsShownThisRun);
+        report.Add("rated", () => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.RateSave.userHasRated : (bool?)null);
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));

@@ -3,6 +3,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Ui;
 
@@ -41,6 +42,9 @@ public sealed class AutoPlayer : Component
     /// <summary>The close button of a full-screen ad, when one is on screen and can be closed (the ad network's view).</summary>
     public Func<Node?>? adCloseButton;
 
+    /// <summary>The next tap on the store's review sheet, when one is up (the store's view): five stars, then submit.</summary>
+    public Func<Node?>? storeReviewTap;
+
     private int _cardsAtStart;
     private float _popupSeenFor;
     private float _finishedCardSeenFor;
@@ -51,13 +55,15 @@ public sealed class AutoPlayer : Component
     public bool IsDone { get; private set; }
 
     /// <summary>Puts a player on the persistent root of the runtime, pressing through <paramref name="i_input"/>.</summary>
-    public static AutoPlayer Attach(Runtime i_runtime, ScriptedInputSource i_input, int i_cards, bool i_acceptAdOffers, Func<Node?>? i_adCloseButton)
+    public static AutoPlayer Attach(Runtime i_runtime, ScriptedInputSource i_input, int i_cards, bool i_acceptAdOffers, Func<Node?>? i_adCloseButton,
+        Func<Node?>? i_storeReviewTap = null)
     {
         var player = i_runtime.Scenes.PersistentRoot.AddChild(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
         player.input = i_input;
         player.cardsToPlay = i_cards;
         player.acceptAdOffers = i_acceptAdOffers;
         player.adCloseButton = i_adCloseButton;
+        player.storeReviewTap = i_storeReviewTap;
         return player;
     }
 
@@ -92,6 +98,11 @@ public sealed class AutoPlayer : Component
         if (adCloseButton?.Invoke() is { } close)
         {
             yield return Tap(close);
+        }
+        else if (storeReviewTap?.Invoke() is { } review)
+        {
+            yield return Look();
+            yield return Tap(review);
         }
         else if (PopupFactory.instance?.TopmostPopup() is { } popup)
         {
@@ -147,6 +158,8 @@ public sealed class AutoPlayer : Component
     private Button? Choice(BasePopup i_popup) => i_popup switch
     {
         VictoryPopupBehaviour victory => victory.okAction,
+        // This player loves the game: five stars, then rate.
+        RatePopup rate => rate.Rating < 5 ? rate.stars?.starButtons.LastOrDefault()?.Button : rate.rateButton,
         SimplePopupBehaviour simple => simple.okAction,
         DevelopPopupBehaviour develop => develop.okAction,
         PreVideoPopupBehaviour question => acceptAdOffers ? question.yesAction : question.noAction,

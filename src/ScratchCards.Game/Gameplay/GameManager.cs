@@ -5,6 +5,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -432,7 +433,21 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 ShowResults(0, 0, false);
                 break;
         }
+
+        if (i_tier != CardTierTypeEnum.Tier_GoldenCard && IsBigWin((TierData.RewardType)_rewardType, currentReward))
+        {
+            RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.CardScratch);
+        }
     }
+
+    /// <summary>A win worth asking for a rating: 10000 coins, a whole dollar, or 25 cents.</summary>
+    public static bool IsBigWin(TierData.RewardType i_type, int i_amount) => i_type switch
+    {
+        TierData.RewardType.coin => i_amount >= RateThisGameConsts.minCoinReward,
+        TierData.RewardType.money => i_amount >= RateThisGameConsts.minWholeDollarReward,
+        TierData.RewardType.cents => i_amount >= RateThisGameConsts.minCentsReward,
+        _ => false,
+    };
 
     private void ShowResults(int i_coins, int i_dollars, bool i_cents)
     {

@@ -17,4 +17,7 @@ public static class PlatformServices
 
     /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
     public static IRemoteServicesSdk? RemoteServices { get; set; }
+
+    /// <summary>The store's in-app review; null where the platform has none (a review then counts as "later").</summary>
+    public static IStoreReviewSdk? StoreReview { get; set; }
 }

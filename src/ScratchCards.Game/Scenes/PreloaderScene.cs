@@ -5,6 +5,7 @@ using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Effects;
 using ScratchCards.Game.Engagement;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Rewards;

@@ -5,6 +5,7 @@ using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Ui;
@@ -40,6 +41,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
     public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
     public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
+    public PopupTemplate<RatePopup>? ratePopupTemplate;
 
     /// <summary>Kept under the factory and only shown and hidden.</summary>
     public OptionsMenuBehavior? OptionsMenuRef;
@@ -195,6 +197,14 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         }
         popup.waitUntilDt = waitUntilDt;
         popup.Initialize(canvas!, null, false);
+        return popup;
+    }
+
+    /// <summary>The rate prompt; its stars and buttons are its own.</summary>
+    public RatePopup? ShowRatePopup()
+    {
+        var popup = Instantiate(ratePopupTemplate);
+        popup?.Initialize(canvas!, null, false);
         return popup;
     }
 

@@ -29,6 +29,9 @@ public sealed class PopupPreview : Component
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+        ["rate"] = f => f.ShowRatePopup(),
+        // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
+        ["store-review"] = _ => OpenStoreReview(),
     };
 
     public string popupName = "";
@@ -46,6 +49,12 @@ public sealed class PopupPreview : Component
     }
 
     protected override void Start() => StartTask(OpenWhenReady());
+
+    private static void OpenStoreReview()
+    {
+        var store = Platform.PlatformServices.StoreReview;
+        store?.RequestReviewFlow(info => store.LaunchReviewFlow(info, () => { }, _ => { }), _ => { });
+    }
 
     private IEnumerator OpenWhenReady()
     {

@@ -23,7 +23,8 @@ public sealed class GameSession : IDisposable
         NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
         string? serverUrl = null,
-        string? resourcesPath = null)
+        string? resourcesPath = null,
+        StoreReviewScript? storeReview = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -37,7 +38,7 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution, ads);
+        Attribution = InstallPlatformStandIns(attribution, ads, storeReview);
         GameBootstrap.Boot(Host.Runtime);
     }
 
@@ -51,6 +52,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
+
+    /// <summary>The store-review stand-in: its sheet is what the player rates on, its file what was submitted.</summary>
+    public DesktopStoreReview StoreReview { get; private set; } = null!;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -74,14 +78,16 @@ public sealed class GameSession : IDisposable
         PlatformServices.RemoteServices = null;
         PlatformServices.AdMediation = null;
         PlatformServices.AdImpressions = null;
+        PlatformServices.StoreReview = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview);
         Ads = standIns.Ads;
+        StoreReview = standIns.StoreReview;
         RemoteServices = standIns.RemoteServices;
         return standIns.Attribution;
     }
