@@ -13,13 +13,14 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
     /// <param name="i_attribution">Scripted attribution answers; by default prompt, successful ones.</param>
     public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null)
     {
+        var platform = PlatformServices.Of(i_runtime);
         var ads = DesktopAdMediationSdk.Attach(i_runtime, i_ads);
-        PlatformServices.AdMediation = ads;
-        PlatformServices.AdImpressions = ads;
+        platform.AdMediation = ads;
+        platform.AdImpressions = ads;
         var attribution = DesktopAttributionSdk.Attach(i_runtime, i_attribution, ads);
-        PlatformServices.Attribution = attribution;
+        platform.Attribution = attribution;
         var remoteServices = ServerRemoteServices.FromRuntime(i_runtime);
-        PlatformServices.RemoteServices = remoteServices;
+        platform.RemoteServices = remoteServices;
         return new DesktopStandIns(ads, attribution, remoteServices);
     }
 }

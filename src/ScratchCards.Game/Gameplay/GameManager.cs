@@ -93,22 +93,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
         set => _secretEraseProgress = value;
     }
 
-    /// <summary>Cards finished in this run of the game (for the autoplayer and the run report).</summary>
-    public static int CardsFinishedThisRun { get; private set; }
-
-    /// <summary>Won cards in this run of the game.</summary>
-    public static int WinsThisRun { get; private set; }
-
     private static CardTierTypeEnum ActiveTier =>
         ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.None;
 
     private static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
-
-    public static void ResetRunCounters()
-    {
-        CardsFinishedThisRun = 0;
-        WinsThisRun = 0;
-    }
 
     protected override void Start()
     {
@@ -387,7 +375,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         didPlayerWin = _numberGenerator?.CheckForVictory() ?? false;
         if (didPlayerWin)
         {
-            WinsThisRun++;
             DropScissors();
             ShowWin(tier);
         }
@@ -397,7 +384,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
 
         ProgressManager.instance?.EndScratchingSession();
-        CardsFinishedThisRun++;
+        RunCounters.Of(Runtime).CountFinishedCard(didPlayerWin);
         isEndGameOpen = true;
         SaveManager.instance?.RequestSave();
     }

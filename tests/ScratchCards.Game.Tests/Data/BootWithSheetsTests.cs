@@ -15,7 +15,6 @@ public class BootWithSheetsTests
             good.BootToMainMenu();
         }
 
-        CSVLoader.ForgetLoadedSheets();
         sheets.WriteCsv("TierData", File.ReadAllText(ShippedSheets.CsvFile("TierData")).Replace(",coin", ",Coin", StringComparison.Ordinal));
         using var bad = new GameSession(resourcesPath: sheets.Root);
         bad.Host.StepSeconds(10);

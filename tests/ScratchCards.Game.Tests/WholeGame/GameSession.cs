@@ -72,9 +72,6 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        PlatformServices.RemoteServices = null;
-        PlatformServices.AdMediation = null;
-        PlatformServices.AdImpressions = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
