@@ -1,6 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Rewards.GoldenCard;
 
 namespace ScratchCards.Game.Data;
 
@@ -97,6 +98,7 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
             LoadCsvModels();
             LoadGiftParameters();
             LoadBonusParameters();
+            GoldenCardSheetCheck.Check(RewardsListSheet, RequireRows(RewardsListSheet), RewardDefinitionSheet, RequireRows(RewardDefinitionSheet));
             return true;
         }
         catch (SheetDataException e)
