@@ -15,15 +15,16 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
     public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null,
         StoreReviewScript? i_storeReview = null)
     {
+        var platform = PlatformServices.Of(i_runtime);
         var ads = DesktopAdMediationSdk.Attach(i_runtime, i_ads);
-        PlatformServices.AdMediation = ads;
-        PlatformServices.AdImpressions = ads;
+        platform.AdMediation = ads;
+        platform.AdImpressions = ads;
         var attribution = DesktopAttributionSdk.Attach(i_runtime, i_attribution, ads);
-        PlatformServices.Attribution = attribution;
+        platform.Attribution = attribution;
         var remoteServices = ServerRemoteServices.FromRuntime(i_runtime);
-        PlatformServices.RemoteServices = remoteServices;
+        platform.RemoteServices = remoteServices;
         var storeReview = DesktopStoreReview.Attach(i_runtime, i_storeReview);
-        PlatformServices.StoreReview = storeReview;
+        platform.StoreReview = storeReview;
         return new DesktopStandIns(ads, attribution, remoteServices, storeReview);
     }
 }

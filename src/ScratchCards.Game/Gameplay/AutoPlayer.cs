@@ -4,8 +4,11 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Rate;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Gameplay;
 
@@ -50,7 +53,7 @@ public sealed class AutoPlayer : Component
     private float _finishedCardSeenFor;
 
     /// <summary>Cards this player has finished.</summary>
-    public int CardsFinished => GameManager.CardsFinishedThisRun - _cardsAtStart;
+    public int CardsFinished => RunCounters.Of(Runtime).CardsFinished - _cardsAtStart;
 
     public bool IsDone { get; private set; }
 
@@ -69,7 +72,7 @@ public sealed class AutoPlayer : Component
 
     protected override void Start()
     {
-        _cardsAtStart = GameManager.CardsFinishedThisRun;
+        _cardsAtStart = RunCounters.Of(Runtime).CardsFinished;
         Runtime.Log.Info($"Autoplay: {cardsToPlay} cards");
         StartTask(Play());
     }
@@ -82,7 +85,7 @@ public sealed class AutoPlayer : Component
         }
 
         IsDone = true;
-        Runtime.Log.Info($"Autoplay finished {CardsFinished} cards, {GameManager.WinsThisRun} won");
+        Runtime.Log.Info($"Autoplay finished {CardsFinished} cards, {RunCounters.Of(Runtime).Wins} won");
         if (quitWhenDone)
         {
             Runtime.Quit();
@@ -206,7 +209,7 @@ public sealed class AutoPlayer : Component
     {
         var finished = i_manager is { isEndGameOpen: true } && TierCardStack.instance is { IsDealing: false };
         _finishedCardSeenFor = finished ? _finishedCardSeenFor + ReactionSeconds : 0f;
-        if (_finishedCardSeenFor >= StuckCardSeconds && Runtime.FindObjectOfType<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
+        if (_finishedCardSeenFor >= StuckCardSeconds && Runtime.FindComponent<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
         {
             _finishedCardSeenFor = 0f;
             Runtime.Log.Info("Autoplay: no more cards here, back to the menu");
@@ -250,7 +253,7 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator PickTier()
     {
-        var tile = Runtime.FindObjectsOfType<CardPreview>()
+        var tile = Runtime.FindComponents<CardPreview>()
             .Where(IsPlayable)
             .OrderBy(t => t.tierType)
             .FirstOrDefault();
@@ -346,7 +349,11 @@ public sealed class AutoPlayer : Component
     /// <summary>Whether a tap at the node's centre lands on it or inside it, not on something covering it.</summary>
     public static bool IsOnTop(Node i_node)
     {
-        for (var hit = new UiRaycaster().Raycast(Runtime.Current, i_node.LocalToWorldPoint(i_node.LocalRect.Center)); hit != null; hit = hit.Parent)
+        if (i_node.Runtime is not { } runtime)
+        {
+            return false;
+        }
+        for (var hit = new UiRaycaster().Raycast(runtime, i_node.LocalToWorldPoint(i_node.LocalRect.Center)); hit != null; hit = hit.Parent)
         {
             if (hit == i_node)
             {

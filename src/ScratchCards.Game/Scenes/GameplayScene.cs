@@ -4,6 +4,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Gameplay.Scratch;
 
 namespace ScratchCards.Game.Scenes;
 

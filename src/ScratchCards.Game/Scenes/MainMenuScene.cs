@@ -2,6 +2,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Menu;
 
 namespace ScratchCards.Game.Scenes;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.CallbackGenerics;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
@@ -75,10 +76,6 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        PlatformServices.RemoteServices = null;
-        PlatformServices.AdMediation = null;
-        PlatformServices.AdImpressions = null;
-        PlatformServices.StoreReview = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 

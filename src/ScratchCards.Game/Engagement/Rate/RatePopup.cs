@@ -1,8 +1,10 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Save;
-using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Engagement.Rate;
 
@@ -88,7 +90,7 @@ public class RatePopup : BasePopup
 
         IsReviewRunning = true;
         SetAnswersInteractable(false);
-        var store = PlatformServices.StoreReview;
+        var store = PlatformServices.Of(Runtime).StoreReview;
         if (store is null)
         {
             OnReviewFailed(new StoreReviewError(0, "No store review on this platform"));
