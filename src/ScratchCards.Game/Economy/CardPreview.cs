@@ -3,11 +3,16 @@ using System.Globalization;
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Economy;
 
@@ -56,6 +61,7 @@ public sealed class CardPreview : Component
 
     public BlockingPopupBehaviour? adBlockingPopup;
     public TaskHandle? refreshTask;
+    private Engine.Runtime? _adRuntime;
     private double _adStartedAt;
     private bool _doScale;
     private bool blowUpText;
@@ -382,7 +388,7 @@ public sealed class CardPreview : Component
     {
         CompleteTutorialStep();
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
-        if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
+        if (Runtime.FindComponent<LevelSettings>() is { } level)
         {
             level.SetCardType((int)tierType);
         }
@@ -465,11 +471,12 @@ public sealed class CardPreview : Component
 
         tracking?.TrackAdRewardedShowEvent(adGamePlacement);
         adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
-        _adStartedAt = Engine.Runtime.Current.Time.RealtimeAsDouble;
+        _adRuntime = Runtime;
+        _adStartedAt = _adRuntime.Time.RealtimeAsDouble;
     }
 
-    // The video can end after this tile is gone (its reward opens the card screen), so the clock is not the tile's.
-    private long AdMilliseconds() => (long)((Engine.Runtime.Current.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+    // The video can end after this tile is gone (its reward opens the card screen), so the tile keeps the run's clock itself.
+    private long AdMilliseconds() => _adRuntime is null ? 0 : (long)((_adRuntime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
 
     private void OnAdClosed()
     {

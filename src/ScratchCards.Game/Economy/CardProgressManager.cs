@@ -1,10 +1,12 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Data;
-using ScratchCards.Game.Engagement;
+using ScratchCards.Game.Engagement.Notifications;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Economy;
 
@@ -213,7 +215,7 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
         yield return new WaitUntil(() => CsvLoadingManager.isReady);
         yield return new WaitUntil(() => LocalNotificationsManager.exists);
 
-        var rows = CSVLoader.GetCsvSheet(SheetPath);
+        var rows = LoadedSheets.Of(Runtime).GetCsvSheet(SheetPath);
         if (rows == null)
         {
             Runtime.Log.Error($"Card tiers not loaded: the sheet {SheetPath} is not loaded.");

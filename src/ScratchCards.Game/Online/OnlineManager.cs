@@ -1,8 +1,10 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Online;
 
@@ -123,7 +125,7 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
 
     private IEnumerator InitFirebase()
     {
-        firebaseApi = new FirebaseApi(Platform.PlatformServices.RemoteServices, Runtime.Paths.PersistentDataPath);
+        firebaseApi = new FirebaseApi(Platform.PlatformServices.Of(Runtime).RemoteServices, Runtime.Paths.PersistentDataPath);
         var initialization = firebaseApi.Initialize();
         yield return new WaitForTaskCompletion(initialization);
         if (initialization.IsFaulted)

@@ -4,7 +4,8 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Monetisation.Ads;
 
 namespace ScratchCards.Game.Scenes;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Gameplay.Scratch;
 
 namespace ScratchCards.Game.Scenes;
 
@@ -34,6 +36,9 @@ public static class GameplayScene
 
         BuildStack(screen);
         BuildTutorialPoints(screen);
+
+        // A big win asks for a rating: it shows once its results are closed and the next card lies dealt.
+        screen.AddComponent<ShowRatePopup>().screenBusy = () => TierCardStack.instance is { IsDealing: true };
     }
 
     /// <summary>The two markers the winning-numbers step of the tutorial points at, placed when a card ends.</summary>

@@ -3,7 +3,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Tutorial;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Scenes;

@@ -1,13 +1,17 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Tests.Economy;
 using ScratchCards.Game.Tests.Gameplay;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 
@@ -284,7 +288,6 @@ public sealed class CardLoopTests
     {
         var (game, _) = Boot(0);
         using var session = game;
-        GameManager.ResetRunCounters();
         var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, false, () => game.Ads.CloseButton);
         player.quitWhenDone = false;
         game.Host.StepUntil(() => player.IsDone, 20000, "two cards played");
@@ -307,7 +310,6 @@ public sealed class CardLoopTests
         }
 
         RedrawTiles();
-        GameManager.ResetRunCounters();
         var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, true, () => game.Ads.CloseButton);
         player.quitWhenDone = false;
         var menuAfterFirstCard = false;

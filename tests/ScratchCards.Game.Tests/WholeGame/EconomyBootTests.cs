@@ -1,6 +1,6 @@
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Tracking;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 
@@ -40,16 +40,16 @@ public sealed class EconomyBootTests
         }
     }
 
-    private static IEnumerable<Economy.TrackedEvent> CardEvents(GameSession i_game) =>
-        Economy.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
+    private static IEnumerable<Monetisation.Tracking.TrackedEvent> CardEvents(GameSession i_game) =>
+        Monetisation.Tracking.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
 
     private static bool TrackedAndLoaded() =>
         TrackingManager.instance?.isInitialized == true && CardProgressManager.instance?.isDataLoaded == true;
 
     private static void AssertEveryTierFull()
     {
-        var sheet = CSVLoader.GetCsvSheet(CardProgressManager.SheetPath)!;
         var tiers = CardProgressManager.instance!;
+        var sheet = LoadedSheets.Of(tiers.Runtime).GetCsvSheet(CardProgressManager.SheetPath)!;
         Assert.True(tiers.isDataLoaded);
         Assert.Equal(sheet.Count, tiers.Tiers.Count);
         foreach (var tier in tiers.Tiers)

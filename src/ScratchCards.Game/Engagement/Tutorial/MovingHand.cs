@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ScratchCards.Engine;
-using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 
 namespace ScratchCards.Game.Engagement.Tutorial;
 

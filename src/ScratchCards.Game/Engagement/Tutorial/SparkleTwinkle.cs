@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
-using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 
 namespace ScratchCards.Game.Engagement.Tutorial;
 

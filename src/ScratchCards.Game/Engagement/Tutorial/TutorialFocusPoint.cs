@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
-using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Engagement.Tutorial;
 

@@ -160,7 +160,7 @@ public class TutorialItem : Component
             Fade(TimedTaskUtils.ScaleTransform(explanation, AnimationCurveHolder.GetCurve(CurveTemplates.PopupAnimation), ExplanationInSeconds, 0f, 1f));
         }
 
-        for (var t = 0f; t < TouchHoldAfterReveal && StillThere(); t += Core.TimeUtils.UnscaledDeltaTime)
+        for (var t = 0f; t < TouchHoldAfterReveal && StillThere(); t += Core.Time.TimeUtils.UnscaledDeltaTime)
         {
             Place();
             yield return null;
@@ -400,7 +400,7 @@ public class TutorialItem : Component
 
     private static IEnumerator FadeNode(Node i_node, float i_from, float i_to, float i_seconds)
     {
-        for (var t = 0f; t < i_seconds; t += Core.TimeUtils.UnscaledDeltaTime)
+        for (var t = 0f; t < i_seconds; t += Core.Time.TimeUtils.UnscaledDeltaTime)
         {
             i_node.Alpha = i_from + ((i_to - i_from) * (t / i_seconds));
             yield return new WaitForEndOfFrame();
