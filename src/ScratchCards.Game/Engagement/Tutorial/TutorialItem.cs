@@ -60,6 +60,9 @@ public class TutorialItem : Component
     /// <summary>Shown and done animating: the player can do what it asks.</summary>
     public bool IsWaitingForAction { get; private set; }
 
+    /// <summary>Touches are held while the step appears, and for a moment as it goes.</summary>
+    public bool IsHoldingTouches => Node.ActiveSelf && noTouch is { ActiveSelf: true };
+
     /// <summary>The elements the step points at while it is shown.</summary>
     public IReadOnlyList<TutorialFocusPoint> FocusPoints => _points;
 
