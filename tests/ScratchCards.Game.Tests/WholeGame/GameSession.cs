@@ -1,6 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.CallbackGenerics;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
@@ -16,6 +17,11 @@ public sealed class GameSession : IDisposable
     /// <param name="web">The web layer; by default the test host's scripted fake.</param>
     /// <param name="serverUrl">The game server; by default a loopback port where nothing listens, so the game plays offline.</param>
     /// <param name="resourcesPath">The folder holding the shipped Data/; by default the test's output folder.</param>
+    /// <param name="tutorialStep">
+    /// The tutorial step a new player's save starts at: by default the tutorial is done, so tests of other
+    /// flows play without it; <see cref="TutorialStep.StepClickCardPreview"/> boots the real fresh save.
+    /// A data folder that already holds a save keeps it.
+    /// </param>
     public GameSession(
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
@@ -25,6 +31,8 @@ public sealed class GameSession : IDisposable
         IWebRequests? web = null,
         string? serverUrl = null,
         string? resourcesPath = null,
+        StoreReviewScript? storeReview = null,
+        TutorialStep tutorialStep = TutorialStep.StepInvalid,
         IOfferwallSdk? offerwall = null,
         OfferwallScript? offerwallScript = null)
     {
@@ -40,11 +48,16 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution, ads, offerwallScript);
+        Attribution = InstallPlatformStandIns(attribution, ads, storeReview, offerwallScript);
         if (offerwall is not null)
         {
-            PlatformServices.Offerwall = offerwall;
+            PlatformServices.Of(Host.Runtime).Offerwall = offerwall;
         }
+        if (tutorialStep != TutorialStep.StepClickCardPreview)
+        {
+            NewPlayerSave.WriteIfMissing(Host.DataPath, settings, tutorialStep);
+        }
+
         GameBootstrap.Boot(Host.Runtime);
     }
 
@@ -61,6 +74,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
+
+    /// <summary>The store-review stand-in: its sheet is what the player rates on, its file what was submitted.</summary>
+    public DesktopStoreReview StoreReview { get; private set; } = null!;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -81,19 +97,17 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        PlatformServices.RemoteServices = null;
-        PlatformServices.AdMediation = null;
-        PlatformServices.AdImpressions = null;
-        PlatformServices.Offerwall = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, OfferwallScript? i_offerwall)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview,
+        OfferwallScript? i_offerwall)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_offerwall);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview, i_offerwall);
         Offerwall = standIns.Offerwall;
         Ads = standIns.Ads;
+        StoreReview = standIns.StoreReview;
         RemoteServices = standIns.RemoteServices;
         return standIns.Attribution;
     }

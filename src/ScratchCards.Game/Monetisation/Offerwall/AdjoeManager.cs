@@ -43,7 +43,7 @@ public class AdjoeManager : PersistentSingleton<AdjoeManager>
 
     protected override void OnCreated()
     {
-        _sdk = PlatformServices.Offerwall;
+        _sdk = PlatformServices.Of(Runtime).Offerwall;
         StartTask(DelayedInit(0));
         StartTask(ClaimRewardsLoop());
     }

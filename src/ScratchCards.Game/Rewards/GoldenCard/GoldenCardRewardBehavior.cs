@@ -31,8 +31,8 @@ public class GoldenCardRewardBehavior : PersistentSingleton<GoldenCardRewardBeha
         var controller = new GoldenCardRewardController();
         controller.LoadRewardController(new InitParams
         {
-            rewardsSheet = CSVLoader.GetCsvSheet(CsvLoadingManager.RewardsListSheet) ?? [],
-            definitionSheet = CSVLoader.GetCsvSheet(CsvLoadingManager.RewardDefinitionSheet) ?? [],
+            rewardsSheet = LoadedSheets.Of(Runtime).GetCsvSheet(CsvLoadingManager.RewardsListSheet) ?? [],
+            definitionSheet = LoadedSheets.Of(Runtime).GetCsvSheet(CsvLoadingManager.RewardDefinitionSheet) ?? [],
             saveReference = SaveManager.instance!.saveObject.adjoeSave,
         });
         rewardController = controller;

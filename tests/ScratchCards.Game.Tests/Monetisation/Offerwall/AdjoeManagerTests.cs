@@ -71,7 +71,7 @@ public sealed class AdjoeManagerTests
     public void A_failed_start_is_retried_after_thirty_seconds_and_nothing_is_polled_meanwhile()
     {
         using var session = new GameSession(offerwall: new ScriptedOfferwall()).BootToMainMenu();
-        var wall = (ScriptedOfferwall)Game.Platform.PlatformServices.Offerwall!;
+        var wall = (ScriptedOfferwall)Game.Platform.PlatformServices.Of(session.Runtime).Offerwall!;
         session.Host.StepUntil(() => wall.PendingStarts == 1, 600, "first start");
 
         wall.AnswerStart(false);
