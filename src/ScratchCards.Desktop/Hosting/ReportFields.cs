@@ -3,6 +3,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Platform;
+using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
@@ -19,6 +20,9 @@ internal static class ReportFields
         // Cards finished and won in this run, by whoever played them.
         report.Add("cardsScratched", () => Game.Gameplay.GameManager.CardsFinishedThisRun);
         report.Add("wins", () => Game.Gameplay.GameManager.WinsThisRun);
+        // The coin bonus: the step that counts now and its expiry in Unix seconds, both 0 while idle.
+        report.Add("bonusStep", () => Profile() is { } profile ? PrizeBonusState.ActiveStep(profile) : null);
+        report.Add("bonusExpiresTs", () => Profile() is { } profile ? PrizeBonusState.ExpiresTs(profile) : null);
         // Rewarded videos watched to their reward, and interstitials shown, as the ad stand-in counted them.
         report.Add("adsWatched", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
         report.Add("interstitialsShown", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);
@@ -26,4 +30,6 @@ internal static class ReportFields
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));
     }
+
+    private static Game.Save.PlayerProfileSave? Profile() => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.playerProfile : null;
 }

@@ -21,6 +21,11 @@ public static class GameplayScene
 
     public static readonly int[] DecoyDollars = [5, 10, 15, 20, 25, 30, 40, 50, 75, 100];
 
+    /// <summary>The coin bonus pill sits under the card, at the left.</summary>
+    public static readonly Vector2 BonusButtonPosition = new(-300f, 862f);
+
+    public static readonly Vector2 BonusButtonSize = new(400f, 112f);
+
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, "Gameplay");
@@ -33,6 +38,7 @@ public static class GameplayScene
         _ = settings;
 
         BuildStack(screen);
+        PrizeBonusButtonContent.BuildPill(screen, BonusButtonPosition, BonusButtonSize);
     }
 
     /// <summary>
