@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Effects;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Rewards.Bonus;
@@ -61,6 +62,9 @@ public static class PrizeBonusScene
         progress.coinStack = BuildPile(screen);
         progress.fairyCoinContainer = BuildMarkerCoin(screen);
         BuildFooter(screen, progress);
+
+        // Reaching the top asks for a rating: it shows once the coin has arrived and the video's popups are gone.
+        screen.AddComponent<ShowRatePopup>().screenBusy = () => progress.IsMarkerMoving;
     }
 
     public static float StepHeight(int i_step) => i_step / (float)(Steps - 1);

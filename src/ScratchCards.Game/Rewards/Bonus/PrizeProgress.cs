@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ScratchCards.Engine;
 using ScratchCards.Game.Data;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
@@ -55,6 +56,9 @@ public sealed class PrizeProgress : Component
     private Image? _watchImage;
     private (Color Top, Color? Bottom, Color Outline) _watchLook;
     private Color _openTextColor = Color.White;
+
+    /// <summary>True while the marker coin is still on its way.</summary>
+    public bool IsMarkerMoving => fairyMoveTween is { IsActive: true };
 
     /// <summary>True once the screen shows the saved bonus and takes taps.</summary>
     public bool IsReady { get; private set; }
@@ -119,7 +123,7 @@ public sealed class PrizeProgress : Component
         if (currentIndex == LastIndex)
         {
             ShowTopReached();
-            // The rate prompt is asked for here with reason CoinBonus once it exists.
+            RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.CoinBonus);
         }
     }
 
