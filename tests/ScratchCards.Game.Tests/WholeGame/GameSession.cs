@@ -1,6 +1,5 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Core.CallbackGenerics;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
@@ -26,7 +25,6 @@ public sealed class GameSession : IDisposable
         string? serverUrl = null,
         string? resourcesPath = null)
     {
-        CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
@@ -72,7 +70,6 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        CallbacksHolder.UnregisterAllDelegates();
     }
 
     private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
