@@ -7,11 +7,13 @@ namespace ScratchCards.Platform;
 /// The desktop stand-ins of the outside SDKs, attached to one runtime and registered as the game's platform
 /// services. They go in before the game's services start; the attribution SDK starts ad mediation, as on a phone.
 /// </summary>
-public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributionSdk Attribution, ServerRemoteServices RemoteServices)
+public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributionSdk Attribution, ServerRemoteServices RemoteServices, DesktopStoreReview StoreReview)
 {
     /// <param name="i_ads">Scripted ad behaviour; by default the build settings'.</param>
     /// <param name="i_attribution">Scripted attribution answers; by default prompt, successful ones.</param>
-    public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null)
+    /// <param name="i_storeReview">Scripted store answers; by default the build settings'.</param>
+    public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null,
+        StoreReviewScript? i_storeReview = null)
     {
         var platform = PlatformServices.Of(i_runtime);
         var ads = DesktopAdMediationSdk.Attach(i_runtime, i_ads);
@@ -21,6 +23,8 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
         platform.Attribution = attribution;
         var remoteServices = ServerRemoteServices.FromRuntime(i_runtime);
         platform.RemoteServices = remoteServices;
-        return new DesktopStandIns(ads, attribution, remoteServices);
+        var storeReview = DesktopStoreReview.Attach(i_runtime, i_storeReview);
+        platform.StoreReview = storeReview;
+        return new DesktopStandIns(ads, attribution, remoteServices, storeReview);
     }
 }

@@ -6,6 +6,8 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
@@ -367,6 +369,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
 
         SoundManager.instance?.StopScratchingSound();
+        yield return ShowWinningNumbersStep();
         var tier = ActiveTier;
 
         // The won card stays on screen behind the results; it is shrunk away once they are confirmed.
@@ -387,6 +390,16 @@ public sealed class GameManager : SceneSingleton<GameManager>
         RunCounters.Of(Runtime).CountFinishedCard(didPlayerWin);
         isEndGameOpen = true;
         SaveManager.instance?.RequestSave();
+    }
+
+    /// <summary>On a first-time player's first card: shows which numbers matched, and waits until they have seen it.</summary>
+    private IEnumerator ShowWinningNumbersStep()
+    {
+        if (TutorialManager.instance is { } tutorial && tutorial.GetCurrentStep() == TutorialStep.StepShowWinningNumbers
+            && _numberGenerator != null && tutorial.ActivateSpecialSteps(_numberGenerator.GetWinningNumberObjects()))
+        {
+            yield return new WaitUntil(tutorial.IsCompleted);
+        }
     }
 
     private void ShowWin(CardTierTypeEnum i_tier)
@@ -425,7 +438,21 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 ShowResults(0, 0, false);
                 break;
         }
+
+        if (i_tier != CardTierTypeEnum.Tier_GoldenCard && IsBigWin((TierData.RewardType)_rewardType, currentReward))
+        {
+            RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.CardScratch);
+        }
     }
+
+    /// <summary>A win worth asking for a rating: 10000 coins, a whole dollar, or 25 cents.</summary>
+    public static bool IsBigWin(TierData.RewardType i_type, int i_amount) => i_type switch
+    {
+        TierData.RewardType.coin => i_amount >= RateThisGameConsts.minCoinReward,
+        TierData.RewardType.money => i_amount >= RateThisGameConsts.minWholeDollarReward,
+        TierData.RewardType.cents => i_amount >= RateThisGameConsts.minCentsReward,
+        _ => false,
+    };
 
     private void ShowResults(int i_coins, int i_dollars, bool i_cents)
     {

@@ -22,4 +22,7 @@ public sealed class PlatformServices
 
     /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
     public IRemoteServicesSdk? RemoteServices { get; set; }
+
+    /// <summary>The store's in-app review; null where the platform has none (a review then counts as "later").</summary>
+    public IStoreReviewSdk? StoreReview { get; set; }
 }
