@@ -57,6 +57,8 @@ public sealed class HeadlessReportTests
             var tiers = report.GetProperty("tiers");
             Assert.Equal((0, 8), (tiers.GetProperty("Tier1").GetProperty("available").GetInt32(), tiers.GetProperty("Tier2").GetProperty("available").GetInt32()));
             Assert.Equal(0, report.GetProperty("adsWatched").GetInt32());
+            // It followed the tutorial through the first card; the crystal card's step waits for its tile.
+            Assert.Equal(5, report.GetProperty("tutorialStep").GetInt32());
         }
         finally
         {
