@@ -34,6 +34,7 @@ public static class MainMenuScene
         var gift = screen.AddChild("GiftButtonPlace");
         gift.Position = new Vector2(-425f, -650f);
         gift.Size = FeatureButtonSize;
+        GiftButtonContent.Build(gift);
         var bonus = screen.AddChild("BonusButtonPlace");
         bonus.Position = new Vector2(425f, -650f);
         bonus.Size = FeatureButtonSize;
