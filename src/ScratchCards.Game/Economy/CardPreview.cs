@@ -60,6 +60,7 @@ public sealed class CardPreview : Component
 
     public BlockingPopupBehaviour? adBlockingPopup;
     public TaskHandle? refreshTask;
+    private Engine.Runtime? _adRuntime;
     private double _adStartedAt;
     private bool _doScale;
     private bool blowUpText;
@@ -380,7 +381,7 @@ public sealed class CardPreview : Component
     public void OnCardAction()
     {
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
-        if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
+        if (Runtime.FindComponent<LevelSettings>() is { } level)
         {
             level.SetCardType((int)tierType);
         }
@@ -449,11 +450,12 @@ public sealed class CardPreview : Component
 
         tracking?.TrackAdRewardedShowEvent(adGamePlacement);
         adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
-        _adStartedAt = Engine.Runtime.Current.Time.RealtimeAsDouble;
+        _adRuntime = Runtime;
+        _adStartedAt = _adRuntime.Time.RealtimeAsDouble;
     }
 
-    // The video can end after this tile is gone (its reward opens the card screen), so the clock is not the tile's.
-    private long AdMilliseconds() => (long)((Engine.Runtime.Current.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+    // The video can end after this tile is gone (its reward opens the card screen), so the tile keeps the run's clock itself.
+    private long AdMilliseconds() => _adRuntime is null ? 0 : (long)((_adRuntime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
 
     private void OnAdClosed()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Scratch;
 
@@ -33,6 +34,9 @@ public static class GameplayScene
         _ = settings;
 
         BuildStack(screen);
+
+        // A big win asks for a rating: it shows once its results are closed and the next card lies dealt.
+        screen.AddComponent<ShowRatePopup>().screenBusy = () => TierCardStack.instance is { IsDealing: true };
     }
 
     /// <summary>

@@ -24,7 +24,8 @@ public sealed class GameSession : IDisposable
         NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
         string? serverUrl = null,
-        string? resourcesPath = null)
+        string? resourcesPath = null,
+        StoreReviewScript? storeReview = null)
     {
         CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -38,7 +39,7 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution, ads);
+        Attribution = InstallPlatformStandIns(attribution, ads, storeReview);
         GameBootstrap.Boot(Host.Runtime);
     }
 
@@ -52,6 +53,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
+
+    /// <summary>The store-review stand-in: its sheet is what the player rates on, its file what was submitted.</summary>
+    public DesktopStoreReview StoreReview { get; private set; } = null!;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -72,17 +76,15 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        PlatformServices.RemoteServices = null;
-        PlatformServices.AdMediation = null;
-        PlatformServices.AdImpressions = null;
         CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview);
         Ads = standIns.Ads;
+        StoreReview = standIns.StoreReview;
         RemoteServices = standIns.RemoteServices;
         return standIns.Attribution;
     }
