@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Ui.Sound;
@@ -83,6 +84,8 @@ public static class SurpriseGiftScene
         unwrapper.tapHint = hint;
         chest.ChestAnimator.burst = [.. chest.Burst, rays, coins];
         chest.Button.OnClick.AddListener(unwrapper.OnClick);
+        // A good prize may ask for a rating; it shows once the results are closed and the chest has relocked.
+        screen.AddComponent<ShowRatePopup>().screenBusy = () => unwrapper.IsOpening;
     }
 
     private static (Node Badge, RichText Count) NeededBadge(Node i_parent, Vector2 i_position)

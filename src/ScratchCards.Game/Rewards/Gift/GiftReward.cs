@@ -1,4 +1,5 @@
 using ScratchCards.Game.Data;
+using ScratchCards.Game.Engagement.Rate;
 
 namespace ScratchCards.Game.Rewards.Gift;
 
@@ -9,11 +10,6 @@ namespace ScratchCards.Game.Rewards.Gift;
 /// </summary>
 public readonly record struct GiftReward(int Coins, int Cents, bool AsksForRating)
 {
-    public const int MinCoinsForRating = 10000;
-
-    /// <summary>Whole dollars above this ask for a rating, so at least one.</summary>
-    public const float MinDollarsForRating = 0.25f;
-
     public bool PaysDollars => Cents > 0;
 
     /// <summary>The dollars paid, for the inventory.</summary>
@@ -30,13 +26,13 @@ public readonly record struct GiftReward(int Coins, int Cents, bool AsksForRatin
             case TierData.RewardType.coin:
             {
                 var coins = (int)i_prize.value;
-                return new GiftReward(coins, 0, coins >= MinCoinsForRating);
+                return new GiftReward(coins, 0, coins >= RateThisGameConsts.minCoinReward_specialGift);
             }
             case TierData.RewardType.money:
             {
                 var cents = (int)Math.Round(i_prize.value * 100.0, MidpointRounding.AwayFromZero);
                 var wholeDollars = (int)i_prize.value;
-                return new GiftReward(0, cents, wholeDollars > MinDollarsForRating);
+                return new GiftReward(0, cents, wholeDollars > RateThisGameConsts.minDollarReward_specialGift);
             }
             default:
                 return null;

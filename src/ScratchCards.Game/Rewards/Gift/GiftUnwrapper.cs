@@ -6,6 +6,7 @@ using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Effects;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui.Popups;
@@ -252,6 +253,11 @@ public class GiftUnwrapper : Component
         else
         {
             popups?.ShowVictoryPopup(reward.Coins, 0, null);
+        }
+
+        if (reward.AsksForRating)
+        {
+            RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.SpecialGift);
         }
     }
 
