@@ -22,6 +22,7 @@ public sealed class HeadlessReportTests
                 (first.GetProperty("coins").GetInt64(), first.GetProperty("dollars").GetDouble(),
                     first.GetProperty("scissors").GetInt32(), first.GetProperty("cardsPlayed").GetInt32()));
             Assert.Equal(JsonValueKind.Number, first.GetProperty("playerTier").ValueKind);
+            Assert.Equal((0, 0L), (first.GetProperty("giftsOpened").GetInt32(), first.GetProperty("nextGiftTs").GetInt64()));
 
             var tiers = first.GetProperty("tiers").EnumerateObject().ToDictionary(
                 t => t.Name, t => (t.Value.GetProperty("available").GetInt32(), t.Value.GetProperty("nextRefreshTs").GetInt64()));
