@@ -26,6 +26,10 @@ internal static class ReportFields
         // Rate prompts shown in this run, and whether the saved answers say the player rated.
         report.Add("ratePrompts", () => Game.Engagement.Rate.RateManager.instance?.promptsShownThisRun);
         report.Add("rated", () => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.RateSave.userHasRated : (bool?)null);
+        // The tutorial step the player's save has reached (7 once the tutorial is over).
+        report.Add("tutorialStep", () => Game.Engagement.Tutorial.TutorialManager.instance is { } tutorial && Game.Save.SaveManager.exists
+            ? (int)tutorial.GetCurrentStep()
+            : (int?)null);
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));

@@ -5,6 +5,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
@@ -69,6 +70,11 @@ public sealed class CardPreview : Component
     private Tween? _lockedShake;
 
     public CardTierTypeEnum TierType => tierType;
+
+    /// <summary>Open, not empty, and taking taps: a tap on it plays a card now.</summary>
+    public bool IsOpenWithCards =>
+        IsActiveAndEnabled && !isLocked && nCards > 0 && _cardInterractableButton is { Interactable: true }
+        && lockedOverlay is not { ActiveInHierarchy: true };
 
     private static ProgressManager Progress => ProgressManager.instance!;
 
@@ -380,6 +386,7 @@ public sealed class CardPreview : Component
     /// <summary>The tile's play button: a card of this tier.</summary>
     public void OnCardAction()
     {
+        CompleteTutorialStep();
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
         if (Runtime.FindComponent<LevelSettings>() is { } level)
         {
@@ -391,6 +398,20 @@ public sealed class CardPreview : Component
         }
         SoundManager.instance?.PlaySound(SoundType.PositiveClick);
         RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
+    }
+
+    private static void CompleteTutorialStep()
+    {
+        if (TutorialManager.instance is not { } tutorial)
+        {
+            return;
+        }
+
+        var step = tutorial.GetCurrentStep();
+        if (step is TutorialStep.StepClickCardPreview or TutorialStep.StepClickNextCard)
+        {
+            tutorial.CompleteStep(step);
+        }
     }
 
     /// <summary>The empty tile: the wait, or a refill by dollars or by rewarded ad.</summary>

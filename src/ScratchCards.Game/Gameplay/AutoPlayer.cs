@@ -4,6 +4,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Rewards.Gift;
@@ -110,6 +111,15 @@ public sealed class AutoPlayer : Component
             yield return Look();
             yield return Tap(review);
         }
+        else if (TutorialManager.instance?.CurrentItem is { IsWaitingForAction: true } step)
+        {
+            yield return FollowTutorial(step);
+        }
+        else if (TutorialManager.instance?.CurrentItem is { IsHoldingTouches: true })
+        {
+            // The tutorial is showing its next step: nothing takes a touch until it is up.
+            yield return Look();
+        }
         else if (PopupFactory.instance?.TopmostPopup() is { } popup)
         {
             yield return AnswerPopup(popup);
@@ -141,6 +151,32 @@ public sealed class AutoPlayer : Component
             yield return Press(Key.Escape);
             yield return new WaitForSecondsRealtime(1f);
         }
+    }
+
+    /// <summary>Does what the tutorial's step points at: presses its button, scratches the area it frames, or taps what it frames.</summary>
+    private IEnumerator FollowTutorial(TutorialItem i_step)
+    {
+        _popupSeenFor = 0f;
+        yield return Look();
+        if (!i_step.IsWaitingForAction || i_step.FocusPoints.Count == 0)
+        {
+            yield break;
+        }
+
+        if (i_step.actionButton is { } button)
+        {
+            yield return Tap(button.Node);
+        }
+        else if (i_step.FocusPoints[0].Node.GetComponentInChildren<ScratchEraseProgress>() is { } area)
+        {
+            yield return Scratch(area);
+        }
+        else
+        {
+            yield return Tap(i_step.FocusPoints[0].Node);
+        }
+
+        yield return Look();
     }
 
     private SceneIndex ActiveScene => Runtime.Scenes.PendingLoad is null ? (SceneIndex)Runtime.Scenes.ActiveScene.BuildIndex : SceneIndex.Preloader;

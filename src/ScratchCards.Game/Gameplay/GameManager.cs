@@ -7,6 +7,7 @@ using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
@@ -368,6 +369,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
 
         SoundManager.instance?.StopScratchingSound();
+        yield return ShowWinningNumbersStep();
         var tier = ActiveTier;
 
         // The won card stays on screen behind the results; it is shrunk away once they are confirmed.
@@ -388,6 +390,16 @@ public sealed class GameManager : SceneSingleton<GameManager>
         RunCounters.Of(Runtime).CountFinishedCard(didPlayerWin);
         isEndGameOpen = true;
         SaveManager.instance?.RequestSave();
+    }
+
+    /// <summary>On a first-time player's first card: shows which numbers matched, and waits until they have seen it.</summary>
+    private IEnumerator ShowWinningNumbersStep()
+    {
+        if (TutorialManager.instance is { } tutorial && tutorial.GetCurrentStep() == TutorialStep.StepShowWinningNumbers
+            && _numberGenerator != null && tutorial.ActivateSpecialSteps(_numberGenerator.GetWinningNumberObjects()))
+        {
+            yield return new WaitUntil(tutorial.IsCompleted);
+        }
     }
 
     private void ShowWin(CardTierTypeEnum i_tier)

@@ -1,6 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.CallbackGenerics;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
@@ -16,6 +17,11 @@ public sealed class GameSession : IDisposable
     /// <param name="web">The web layer; by default the test host's scripted fake.</param>
     /// <param name="serverUrl">The game server; by default a loopback port where nothing listens, so the game plays offline.</param>
     /// <param name="resourcesPath">The folder holding the shipped Data/; by default the test's output folder.</param>
+    /// <param name="tutorialStep">
+    /// The tutorial step a new player's save starts at: by default the tutorial is done, so tests of other
+    /// flows play without it; <see cref="TutorialStep.StepClickCardPreview"/> boots the real fresh save.
+    /// A data folder that already holds a save keeps it.
+    /// </param>
     public GameSession(
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
@@ -25,7 +31,8 @@ public sealed class GameSession : IDisposable
         IWebRequests? web = null,
         string? serverUrl = null,
         string? resourcesPath = null,
-        StoreReviewScript? storeReview = null)
+        StoreReviewScript? storeReview = null,
+        TutorialStep tutorialStep = TutorialStep.StepInvalid)
     {
         CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -40,6 +47,11 @@ public sealed class GameSession : IDisposable
             Settings = settings,
         });
         Attribution = InstallPlatformStandIns(attribution, ads, storeReview);
+        if (tutorialStep != TutorialStep.StepClickCardPreview)
+        {
+            NewPlayerSave.WriteIfMissing(Host.DataPath, settings, tutorialStep);
+        }
+
         GameBootstrap.Boot(Host.Runtime);
     }
 

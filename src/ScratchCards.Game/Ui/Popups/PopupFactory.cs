@@ -4,6 +4,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Save;
@@ -266,6 +267,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         {
             ok.OnClick.AddListener(() =>
             {
+                TutorialManager.instance?.CompleteStep(TutorialStep.StepClickVictoryButton);
                 RunFirstTimePrompts();
                 onOkAction();
             });
