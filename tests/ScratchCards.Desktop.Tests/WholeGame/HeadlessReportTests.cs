@@ -75,10 +75,12 @@ public sealed class HeadlessReportTests
             var report = RunHeadless(data, "--autoplay", "12", "--accept-ads", "--frames", "60000");
 
             // Tier1 shows an interstitial every 8 cards; after its last card the video refills the stack, and play
-            // goes on with Tier2.
-            Assert.Equal((12, 1, 1), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("adsWatched").GetInt32(),
+            // goes on with Tier2. On the way the third scissor opens the gift, whose lock a second video halves.
+            Assert.Equal((12, 2, 1), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("adsWatched").GetInt32(),
                 report.GetProperty("interstitialsShown").GetInt32()));
             Assert.Equal(8, report.GetProperty("tiers").GetProperty("Tier2").GetProperty("available").GetInt32());
+            Assert.Equal(1, report.GetProperty("giftsOpened").GetInt32());
+            Assert.True(report.GetProperty("nextGiftTs").GetInt64() > 0);
         }
         finally
         {
