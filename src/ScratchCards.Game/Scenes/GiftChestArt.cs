@@ -13,6 +13,7 @@ public static class GiftChestArt
     public static readonly Vector2 ChestSize = new(660f, 560f);
     public static readonly Color Ribbon = Color.FromHex("#FF5A6E");
     public static readonly Color RibbonShade = Color.FromHex("#C8325A");
+    private static readonly Color RibbonMiddle = Color.FromHex("#E44664");
     private static readonly Color WoodTop = Color.FromHex("#8E4BE0");
     private static readonly Color WoodBottom = Color.FromHex("#4A1E94");
     private static readonly Color LidTop = Color.FromHex("#A866F2");
@@ -130,19 +131,19 @@ public static class GiftChestArt
         {
             var ribbon = holder.AddChild("Ribbon" + i);
             ribbon.Size = new Vector2(46f, 500f);
-            RibbonHalf(ribbon, "Upper", new Vector2(0f, -125f));
-            RibbonHalf(ribbon, "Lower", new Vector2(0f, 125f));
+            RibbonHalf(ribbon, "Upper", new Vector2(0f, -125f), Ribbon, RibbonMiddle);
+            RibbonHalf(ribbon, "Lower", new Vector2(0f, 125f), RibbonMiddle, RibbonShade);
             view.ribbons.Add(ribbon);
         }
 
         return view;
     }
 
-    private static void RibbonHalf(Node i_ribbon, string i_name, Vector2 i_position)
+    private static void RibbonHalf(Node i_ribbon, string i_name, Vector2 i_position, Color i_top, Color i_bottom)
     {
-        var half = SceneLook.AddPanel(i_ribbon, i_name, i_position, new Vector2(46f, 250f), Ribbon, RibbonShade, 8f);
-        half.OutlineWidth = 3f;
-        half.OutlineColor = Color.FromHex("#FFB3BE");
+        // The halves overlap a little, so a tied ribbon shows no seam until it is cut.
+        var half = SceneLook.AddPanel(i_ribbon, i_name, i_position, new Vector2(46f, 256f), i_top, i_bottom, 6f);
+        SceneLook.AddPanel(half.Node, "Sheen", new Vector2(-11f, 0f), new Vector2(8f, 240f), Color.White.WithAlpha(0.3f), Color.White.WithAlpha(0.1f), 4f);
         half.Node.AddComponent<RestPose>().position = i_position;
     }
 

@@ -150,15 +150,11 @@ public static class GiftSparkleArt
         return star;
     }
 
-    /// <summary>Starts the node's looping motion each time it is shown (a hidden node's tweens stop).</summary>
-    private static AnimatorDriver Loop(Node i_node, Action<Node> i_start)
+    /// <summary>Starts the node's looping motion each time it is shown.</summary>
+    public static LoopingMotion Loop(Node i_node, Action<Node> i_start)
     {
-        var driver = i_node.AddComponent<AnimatorDriver>();
-        driver.play = node =>
-        {
-            node.KillTweens();
-            i_start(node);
-        };
-        return driver;
+        var motion = i_node.AddComponent<LoopingMotion>();
+        motion.play = i_start;
+        return motion;
     }
 }

@@ -50,12 +50,11 @@ public static class SurpriseGiftScene
         var owned = OwnedPill(screen, new Vector2(0f, 300f));
         var hint = SceneLook.AddText(screen, "Hint", "", new Vector2(0f, 415f), new Vector2(960f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
         hint.ShrinkToFit = true;
-        hint.Node.AddComponent<Effects.AnimatorDriver>().play = node =>
+        GiftSparkleArt.Loop(hint.Node, node =>
         {
-            node.KillTweens();
             node.Scale = Vector2.One;
             node.ScaleTo(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        };
+        });
 
         var locker = screen.AddComponent<GiftLocker>();
         BuildLockedOverlay(screen, locker);
@@ -72,6 +71,7 @@ public static class SurpriseGiftScene
         unwrapper.chestAnimator = chest.ChestAnimator;
         unwrapper.ownedText = owned;
         unwrapper.neededText = needed;
+        unwrapper.neededBadge = badge;
         unwrapper.button = chest.Button;
         unwrapper.locker = locker;
         unwrapper.lid = chest.Lid;
@@ -95,7 +95,7 @@ public static class SurpriseGiftScene
         badge.OutlineColor = Color.White;
         badge.Node.Rotation = 8f;
         var count = SceneLook.AddText(badge.Node, "Count", "", new Vector2(0f, -14f), new Vector2(150f, 100f), 84f, true, Color.White);
-        SceneLook.AddText(badge.Node, "Label", "CUTS LEFT", new Vector2(0f, 46f), new Vector2(150f, 36f), 24f, true, Color.White.WithAlpha(0.9f));
+        SceneLook.AddText(badge.Node, "Label", "CUTS LEFT", new Vector2(0f, 44f), new Vector2(120f, 30f), 19f, true, Color.White.WithAlpha(0.9f));
         return (badge.Node, count);
     }
 

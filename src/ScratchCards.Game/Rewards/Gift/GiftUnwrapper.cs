@@ -55,6 +55,9 @@ public class GiftUnwrapper : Component
     /// <summary>The screen's way out, held back while a gift opens so its prize is never left unpaid.</summary>
     public Node? leaveButton;
 
+    /// <summary>The badge holding <see cref="neededText"/>, put away while the chest opens.</summary>
+    public Node? neededBadge;
+
     /// <summary>What to do next, under the chest.</summary>
     public RichText? tapHint;
 
@@ -211,6 +214,7 @@ public class GiftUnwrapper : Component
             neededText.Text = string.Empty;
         }
 
+        neededBadge?.ScaleTo(0f, 0.2f).SetEase(Ease.InBack);
         chestAnimator?.SetTrigger(chestAnimParamName);
         SoundManager.instance?.PlaySound(SoundType.SpecialPop1);
         yield return new WaitForSeconds(ChestOpenSeconds);
@@ -272,6 +276,12 @@ public class GiftUnwrapper : Component
 
         neededScissors = GiftParams.scissorsPerGift;
         ShowNeeded();
+        if (neededBadge != null)
+        {
+            neededBadge.KillTweens();
+            neededBadge.Scale = Vector2.One;
+        }
+
         locker?.Lock();
         ResetLid();
         chestAnimator?.ShowClosed();
