@@ -1,5 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Platform;
+using ScratchCards.Platform.Gif;
 
 namespace ScratchCards.Platform;
 
@@ -20,6 +21,7 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
         PlatformServices.Attribution = attribution;
         var remoteServices = ServerRemoteServices.FromRuntime(i_runtime);
         PlatformServices.RemoteServices = remoteServices;
+        PlatformServices.GifDecoder = new StbGifDecoder();
         return new DesktopStandIns(ads, attribution, remoteServices);
     }
 }

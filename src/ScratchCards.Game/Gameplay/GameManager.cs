@@ -9,6 +9,7 @@ using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
+using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -380,6 +381,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         SoundManager.instance?.StopScratchingSound();
         var tier = ActiveTier;
+        if (tier == CardTierTypeEnum.Tier_SpecialDeal)
+        {
+            EndDealCard();
+            yield break;
+        }
 
         // The won card stays on screen behind the results; it is shrunk away once they are confirmed.
         CardProgressManager.instance?.ConsumeCard(tier);
@@ -400,6 +406,29 @@ public sealed class GameManager : SceneSingleton<GameManager>
         CardsFinishedThisRun++;
         isEndGameOpen = true;
         SaveManager.instance?.RequestSave();
+    }
+
+    /// <summary>
+    /// The partner deal's card pays nothing itself: it activates the deal and shows the deal's popup (after the age
+    /// check for a player who has not confirmed being 18 or over). Later, or declining the check, leaves the screen.
+    /// </summary>
+    private void EndDealCard()
+    {
+        TierCardStack.instance?.MinimizeNewCard();
+        ResetWinningEffects();
+        CardProgressManager.instance?.ConsumeCard(CardTierTypeEnum.Tier_SpecialDeal);
+        ProgressManager.instance?.EndScratchingSession();
+        CardsFinishedThisRun++;
+        isEndGameOpen = true;
+        if (ProgressManager.instance?.dealCard?.dealSave is not { } deal)
+        {
+            Runtime.Log.Error("A deal card was finished without a loaded deal; back to the menu.");
+            BackToMenu();
+            return;
+        }
+        deal.SetActivated();
+        SaveManager.instance?.RequestSave();
+        DealPopupOpener.Open(i_static: false, i_onLater: BackToMenu, i_onDeclined: BackToMenu);
     }
 
     private void ShowWin(CardTierTypeEnum i_tier)

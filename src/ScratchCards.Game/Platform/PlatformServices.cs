@@ -17,4 +17,7 @@ public static class PlatformServices
 
     /// <summary>Remote configuration and file storage; null where the platform has none.</summary>
     public static IRemoteServicesSdk? RemoteServices { get; set; }
+
+    /// <summary>Decodes animated GIFs (the deal's banner); null where the platform has none (no banner shows).</summary>
+    public static IGifDecoder? GifDecoder { get; set; }
 }
