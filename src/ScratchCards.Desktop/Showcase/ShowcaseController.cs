@@ -47,11 +47,11 @@ internal sealed class ShowcaseController : Component
         Celebrate(DollarCounter, DollarBurst, 1.12f);
     }
 
-    protected override void OnEnable() => Button.AnyClicked += PlayClick;
+    protected override void OnEnable() => ButtonClicks.Of(Runtime).AnyClicked += PlayClick;
 
     protected override void OnDisable()
     {
-        Button.AnyClicked -= PlayClick;
+        ButtonClicks.Of(Runtime).AnyClicked -= PlayClick;
         Runtime.Audio.Music.Stop();
     }
 

@@ -101,6 +101,9 @@ public sealed class Runtime : IDisposable
 
     public IAudio Audio { get; }
 
+    /// <summary>State of this run that lives outside the scene trees (see <see cref="RunServices"/>).</summary>
+    public RunServices Services { get; } = new();
+
     public int TargetFrameRate { get; set; } = 60;
 
     public SynchronizationContext SyncContext => _syncContext;
@@ -249,21 +252,25 @@ public sealed class Runtime : IDisposable
         });
     }
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        var runtime = Current;
-        return runtime.Scenes.ActiveScene.Root.GetComponentInChildren<T>(includeInactive)
-            ?? runtime.Scenes.PersistentRoot.GetComponentInChildren<T>(includeInactive);
-    }
+    /// <summary>The first <typeparamref name="T"/> in the active scene, else among the surviving nodes.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Scenes.ActiveScene.Root.GetComponentInChildren<T>(includeInactive)
+            ?? Scenes.PersistentRoot.GetComponentInChildren<T>(includeInactive);
 
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    /// <summary>Every <typeparamref name="T"/> of the active scene, then those among the surviving nodes.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
-        var runtime = Current;
         var found = new List<T>();
-        runtime.Scenes.ActiveScene.Root.CollectComponentsInChildren(found, includeInactive);
-        runtime.Scenes.PersistentRoot.CollectComponentsInChildren(found, includeInactive);
+        Scenes.ActiveScene.Root.CollectComponentsInChildren(found, includeInactive);
+        Scenes.PersistentRoot.CollectComponentsInChildren(found, includeInactive);
         return found;
     }
+
+    /// <summary><see cref="FindComponent{T}"/> of the current runtime, for code with no component at hand.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Current.FindComponent<T>(includeInactive);
+
+    /// <summary><see cref="FindComponents{T}"/> of the current runtime, for code with no component at hand.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Current.FindComponents<T>(includeInactive);
 
     internal void ReportException(Exception exception, string where)
     {

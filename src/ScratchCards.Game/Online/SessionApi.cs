@@ -22,11 +22,6 @@ public sealed class SessionApi
     /// <summary>Timeout of every request, applied when above 0.</summary>
     public int requestTimeoutSeconds = 15;
 
-    public SessionApi(string i_playerId, bool i_sandbox)
-        : this(i_playerId, i_sandbox, Runtime.Current)
-    {
-    }
-
     public SessionApi(string i_playerId, bool i_sandbox, Runtime i_runtime)
         : this(i_playerId, i_sandbox, OnlineSettings.From(i_runtime.Settings), i_runtime.Web, RealtimeDelays.Of(i_runtime).Delay, i_runtime.Log)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Scratch;
 
@@ -33,6 +35,27 @@ public static class GameplayScene
         _ = settings;
 
         BuildStack(screen);
+        BuildTutorialPoints(screen);
+
+        // A big win asks for a rating: it shows once its results are closed and the next card lies dealt.
+        screen.AddComponent<ShowRatePopup>().screenBusy = () => TierCardStack.instance is { IsDealing: true };
+    }
+
+    /// <summary>The two markers the winning-numbers step of the tutorial points at, placed when a card ends.</summary>
+    private static void BuildTutorialPoints(Node i_screen)
+    {
+        var holder = i_screen.AddChild("TutorialPoints");
+        holder.Size = Scene.DesignSize;
+        var points = holder.AddComponent<TutorialDelayedFocusPoint>();
+        points.point1 = Point(holder, "WinningNumber");
+        points.point2 = Point(holder, "MatchingNumber");
+    }
+
+    private static TutorialFocusPoint Point(Node i_holder, string i_name)
+    {
+        var node = i_holder.AddChild(i_name);
+        node.SetActive(false);
+        return TutorialFocusPoint.Add(node, TutorialStep.StepShowWinningNumbers);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Menu;
 
@@ -43,5 +44,8 @@ public static class MainMenuScene
         manager.tierTiles = tiles;
         manager.giftButtonPlace = gift;
         manager.bonusButtonPlace = bonus;
+
+        // Back from a card or a feature screen is a good moment to ask for a rating.
+        screen.AddComponent<ShowRatePopup>();
     }
 }

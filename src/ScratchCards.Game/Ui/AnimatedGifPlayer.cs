@@ -43,7 +43,7 @@ public sealed class AnimatedGifPlayer : Component
     {
         Unload();
         var load = ++_loads;
-        var decoder = PlatformServices.GifDecoder;
+        var decoder = PlatformServices.Of(Runtime).GifDecoder;
         if (decoder is null)
         {
             Runtime.Log.Error("No GIF decoder on this platform: " + Path.GetFileName(i_path) + " not shown");

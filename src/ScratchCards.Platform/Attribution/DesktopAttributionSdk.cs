@@ -50,6 +50,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
         var sdk = new DesktopAttributionSdk(i_runtime.Paths.PersistentDataPath, () => clock.UtcNow, log.Error, i_script)
         {
             Mediation = i_mediation,
+            Platform = PlatformServices.Of(i_runtime),
             MediationAppKey = i_runtime.Settings.GetOrDefault(MediationAppKeySetting, AdsManager.androidAppKey),
         };
         i_runtime.AddSystem(sdk);
@@ -60,6 +61,9 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
     public IAdMediationStarter? Mediation { get; init; }
 
     public string MediationAppKey { get; init; } = AdsManager.androidAppKey;
+
+    /// <summary>The run's platform services, where the impression adapter finds the mediation SDK's impression feed.</summary>
+    public PlatformServices Platform { get; init; } = new();
 
     /// <summary>Scripted behaviour; changes apply to requests made afterwards.</summary>
     public AttributionScript Script { get; }
@@ -96,7 +100,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
         }
 
         _mediationStarted = true;
-        new IronSourceAdapterImpl().SetIronSourceOnImpressionHandler(OnImpression);
+        new IronSourceAdapterImpl(Platform).SetIronSourceOnImpressionHandler(OnImpression);
         foreach (var callback in _mediationCallbacks.ToArray())
         {
             callback();

@@ -9,6 +9,9 @@ public sealed record ProfileBody(string? Json, int StatusCode, string? Problem)
 
     public static ProfileBody Invalid(string problem) => new(null, StatusCodes.Status400BadRequest, problem);
 
+    /// <summary>The body did not arrive whole (the client was too slow or went away).</summary>
+    public static ProfileBody Incomplete(int statusCode, string reason) => new(null, statusCode, "the upload did not arrive whole: " + reason);
+
     public static ProfileBody TooLarge(int maxBytes) =>
         new(null, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {maxBytes} bytes");
 }

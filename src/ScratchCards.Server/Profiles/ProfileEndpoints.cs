@@ -1,3 +1,4 @@
+using ScratchCards.Server.Logging;
 using ScratchCards.Server.Security;
 
 namespace ScratchCards.Server.Profiles;
@@ -30,9 +31,11 @@ public static class ProfileEndpoints
         var body = await reader.ReadAsync(context.Request, cancellation);
         if (!body.IsValid)
         {
+            RequestOutcome.Set(context, "nothing stored: " + body.Problem);
             return Results.Json(new ErrorBody(body.Problem ?? "refused"), statusCode: body.StatusCode);
         }
         await store.SaveAsync(PlayerIdentity.Of(context), body.Json!, clock.GetUtcNow(), cancellation);
+        RequestOutcome.Set(context, "stored");
         return Results.Text("{}", "application/json");
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Save;
@@ -40,8 +41,9 @@ public static class DealLoading
     }
 
     /// <summary>
-    /// The deal is found only after the tutorial has shown the winning numbers (step 3). The tutorial has no
-    /// steps in this build, so a player always counts as past them.
+    /// The deal is found only after the tutorial has shown the winning numbers. A game without a tutorial, or
+    /// with it switched off, counts as past it: its step would never move on.
     /// </summary>
-    private static bool TutorialIsPastWinningNumbers() => true;
+    private static bool TutorialIsPastWinningNumbers() =>
+        TutorialManager.instance is not { isEnabled: true } tutorial || tutorial.GetCurrentStep() > TutorialStep.StepShowWinningNumbers;
 }

@@ -14,6 +14,9 @@ public sealed class PopupPreview : Component
 {
     public const float DelayAfterMenu = 0.8f;
 
+    /// <summary>The store's review sheet, which the store draws over the game rather than the popup factory.</summary>
+    public const string StoreReviewSheet = "store-review";
+
     private static readonly Dictionary<string, Action<PopupFactory>> Openers = new(StringComparer.Ordinal)
     {
         ["options"] = f => f.ShowOptionsMenu(null),
@@ -31,6 +34,9 @@ public sealed class PopupPreview : Component
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+        ["rate"] = f => f.ShowRatePopup(),
+        // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
+        [StoreReviewSheet] = f => OpenStoreReview(f.Runtime),
     };
 
     public string popupName = "";
@@ -48,6 +54,12 @@ public sealed class PopupPreview : Component
     }
 
     protected override void Start() => StartTask(OpenWhenReady());
+
+    private static void OpenStoreReview(Runtime i_runtime)
+    {
+        var store = Platform.PlatformServices.Of(i_runtime).StoreReview;
+        store?.RequestReviewFlow(info => store.LaunchReviewFlow(info, () => { }, _ => { }), _ => { });
+    }
 
     private IEnumerator OpenWhenReady()
     {
