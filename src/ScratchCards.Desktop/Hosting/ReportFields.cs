@@ -3,6 +3,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Platform;
+using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
@@ -20,6 +21,9 @@ internal static class ReportFields
         var counters = Game.Gameplay.RunCounters.Of(runtime);
         report.Add("cardsScratched", () => counters.CardsFinished);
         report.Add("wins", () => counters.Wins);
+        // The coin bonus: the step that counts now and its expiry in Unix seconds, both 0 while idle.
+        report.Add("bonusStep", () => Profile() is { } profile ? PrizeBonusState.ActiveStep(profile) : null);
+        report.Add("bonusExpiresTs", () => Profile() is { } profile ? PrizeBonusState.ExpiresTs(profile) : null);
         // Rewarded videos watched to their reward, and interstitials shown, as the ad stand-in counted them.
         report.Add("adsWatched", () => (PlatformServices.Of(runtime).AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
         report.Add("interstitialsShown", () => (PlatformServices.Of(runtime).AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);
@@ -34,4 +38,6 @@ internal static class ReportFields
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));
     }
+
+    private static Game.Save.PlayerProfileSave? Profile() => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.playerProfile : null;
 }

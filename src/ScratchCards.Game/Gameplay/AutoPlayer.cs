@@ -7,6 +7,7 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Menu;
 using ScratchCards.Game.Ui.Popups;
@@ -49,7 +50,11 @@ public sealed class AutoPlayer : Component
     /// <summary>The next tap on the store's review sheet, when one is up (the store's view): five stars, then submit.</summary>
     public Func<Node?>? storeReviewTap;
 
+    /// <summary>Videos asked for on this visit of the coin bonus screen; a few refusals in a row and the player moves on.</summary>
+    public const int MaxBonusVideosPerVisit = 6;
+
     private int _cardsAtStart;
+    private int _bonusVideosAsked;
     private float _popupSeenFor;
     private float _finishedCardSeenFor;
 
@@ -135,9 +140,15 @@ public sealed class AutoPlayer : Component
         {
             yield return Look();
         }
+        else if (ActiveScene == SceneIndex.PrizeBonus && WantsBonusVideo() is { } progress)
+        {
+            _popupSeenFor = 0f;
+            yield return WatchBonusVideo(progress);
+        }
         else
         {
             // A feature screen a popup led to (the surprise gift, the prize bonus): back to the cards.
+            _bonusVideosAsked = 0;
             yield return Look();
             yield return Press(Key.Escape);
             yield return new WaitForSecondsRealtime(1f);
@@ -206,10 +217,35 @@ public sealed class AutoPlayer : Component
         UnlockLastRowPopup lastRow => acceptAdOffers ? lastRow.noAction : lastRow.yesAction,
         NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
         AgeVerificationPopup age => age.cancelButton,
+        GenericPopupBehavior reminder when IsBonusReminder(reminder) => acceptAdOffers ? reminder.yesAction : reminder.noAction,
         GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
         BlockingPopupBehaviour => null,
         _ => i_popup.closeButton,
     };
+
+    /// <summary>Taking ads, the coin bonus screen while it can still be raised (or is still coming up), for a few tries a visit.</summary>
+    private PrizeProgress? WantsBonusVideo()
+    {
+        var progress = Runtime.FindObjectOfType<PrizeProgress>();
+        if (!acceptAdOffers || progress is null || _bonusVideosAsked >= MaxBonusVideosPerVisit)
+        {
+            return null;
+        }
+        return !progress.IsReady || progress.watchButton is { Interactable: true } ? progress : null;
+    }
+
+    private IEnumerator WatchBonusVideo(PrizeProgress i_progress)
+    {
+        yield return Look();
+        if (i_progress.IsReady && Usable(i_progress.watchButton) is { } watch)
+        {
+            _bonusVideosAsked++;
+            yield return Tap(watch.Node);
+        }
+    }
+
+    private static bool IsBonusReminder(GenericPopupBehavior i_popup) =>
+        Runtime.FindObjectsOfType<PrizeBonusButton>().Any(button => button.ShownReminder == i_popup);
 
     private IEnumerator PlayCard()
     {

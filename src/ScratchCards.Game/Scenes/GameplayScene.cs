@@ -23,6 +23,11 @@ public static class GameplayScene
 
     public static readonly int[] DecoyDollars = [5, 10, 15, 20, 25, 30, 40, 50, 75, 100];
 
+    /// <summary>The coin bonus pill sits under the card, at the left.</summary>
+    public static readonly Vector2 BonusButtonPosition = new(-300f, 862f);
+
+    public static readonly Vector2 BonusButtonSize = new(400f, 112f);
+
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, "Gameplay");
@@ -36,6 +41,7 @@ public static class GameplayScene
 
         BuildStack(screen);
         BuildTutorialPoints(screen);
+        PrizeBonusButtonContent.BuildPill(screen, BonusButtonPosition, BonusButtonSize);
 
         // A big win asks for a rating: it shows once its results are closed and the next card lies dealt.
         screen.AddComponent<ShowRatePopup>().screenBusy = () => TierCardStack.instance is { IsDealing: true };
