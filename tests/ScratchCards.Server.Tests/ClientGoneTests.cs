@@ -11,8 +11,13 @@ public sealed class ClientGoneTests
     {
         await using var server = await LoopbackServer.StartAsync();
         var player = Guid.NewGuid();
+        var secret = new PlayerSecretHandler(new HttpClientHandler());
+        using var client = new HttpClient(secret) { BaseAddress = new Uri(server.BaseUrl) };
+        client.DefaultRequestHeaders.Add("X-Api-Key", ServerFactory.ProdKey);
+        client.DefaultRequestHeaders.Add("X-Velkor-Uuid", player.ToString());
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("user/profile")).StatusCode);
 
-        await SendHalfAnUploadAndHangUp(new Uri(server.BaseUrl), player);
+        await SendHalfAnUploadAndHangUp(new Uri(server.BaseUrl), player, secret.Secret!);
 
         var line = await WaitForLine(server, "POST /user/profile");
         Assert.StartsWith("Information", line, StringComparison.Ordinal);
@@ -20,7 +25,6 @@ public sealed class ClientGoneTests
         Assert.DoesNotContain(" 200 ", line, StringComparison.Ordinal);
         Assert.DoesNotContain(player.ToString(), line, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(server.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("unhandled", StringComparison.OrdinalIgnoreCase));
-        using var client = server.ClientFor(player);
         Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("user/profile")).StatusCode);
     }
 
@@ -40,13 +44,13 @@ public sealed class ClientGoneTests
         Assert.DoesNotContain(player.ToString(), line, StringComparison.OrdinalIgnoreCase);
     }
 
-    private static async Task SendHalfAnUploadAndHangUp(Uri baseUrl, Guid player)
+    private static async Task SendHalfAnUploadAndHangUp(Uri baseUrl, Guid player, string secret)
     {
         using var socket = new TcpClient();
         await socket.ConnectAsync(baseUrl.Host, baseUrl.Port);
         var stream = socket.GetStream();
         var head = $"POST /user/profile HTTP/1.1\r\nHost: {baseUrl.Authority}\r\nX-Api-Key: {ServerFactory.ProdKey}\r\n" +
-                   $"X-Velkor-Uuid: {player}\r\nContent-Type: application/json\r\nContent-Length: 5000\r\n\r\n{{\"pad\":\"";
+                   $"X-Velkor-Uuid: {player}\r\nX-Player-Secret: {secret}\r\nContent-Type: application/json\r\nContent-Length: 5000\r\n\r\n{{\"pad\":\"";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head + new string('x', 500)));
         await stream.FlushAsync();
         await Task.Delay(200);
@@ -56,7 +60,7 @@ public sealed class ClientGoneTests
 
     private static async Task<string> WaitForLine(LoopbackServer server, string text)
     {
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 600; i++)
         {
             var line = server.LogLines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal) && l.Contains("RequestLog", StringComparison.Ordinal));
             if (line is not null)

@@ -51,7 +51,7 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public HttpClient ClientFor(Guid playerId)
     {
-        var client = new HttpClient { BaseAddress = new Uri(BaseUrl) };
+        var client = new HttpClient(new PlayerSecretHandler(new HttpClientHandler())) { BaseAddress = new Uri(BaseUrl) };
         client.DefaultRequestHeaders.Add("X-Api-Key", ServerFactory.ProdKey);
         client.DefaultRequestHeaders.Add("X-Velkor-Uuid", playerId.ToString());
         return client;

@@ -26,6 +26,9 @@ public sealed class PlatformServices
     /// <summary>The store's in-app review; null where the platform has none (a review then counts as "later").</summary>
     public IStoreReviewSdk? StoreReview { get; set; }
 
+    /// <summary>The offerwall that pays vouchers; null where the platform has none (the crystal card then never shows).</summary>
+    public IOfferwallSdk? Offerwall { get; set; }
+
     /// <summary>Decodes animated GIFs (the deal's banner); null where the platform has none (no banner shows).</summary>
     public IGifDecoder? GifDecoder { get; set; }
 }

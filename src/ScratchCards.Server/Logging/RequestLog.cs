@@ -36,7 +36,7 @@ public sealed class RequestLog
         {
             if (_log.IsEnabled(LogLevel.Information))
             {
-                Write(context, started, clientGone || context.RequestAborted.IsCancellationRequested);
+                Write(context, started, clientGone || context.RequestAborted.IsCancellationRequested || RequestOutcome.ClientGone(context));
             }
         }
     }

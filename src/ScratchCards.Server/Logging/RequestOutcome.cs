@@ -11,4 +11,15 @@ public static class RequestOutcome
     public static void Set(HttpContext context, string outcome) => context.Items[ItemKey] = outcome;
 
     public static string? Find(HttpContext context) => context.Items.TryGetValue(ItemKey, out var value) ? value as string : null;
+
+    /// <summary>The client closed the connection before its request was whole (seen by the endpoint before the server notices).</summary>
+    public static void SetClientGone(HttpContext context, string outcome)
+    {
+        Set(context, outcome);
+        context.Items[ClientGoneKey] = true;
+    }
+
+    public static bool ClientGone(HttpContext context) => context.Items.ContainsKey(ClientGoneKey);
+
+    private const string ClientGoneKey = "ScratchCards.ClientGone";
 }

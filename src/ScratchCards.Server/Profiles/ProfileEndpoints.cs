@@ -29,6 +29,11 @@ public static class ProfileEndpoints
         HttpContext context, IProfileStore store, ProfileBodyReader reader, TimeProvider clock, CancellationToken cancellation)
     {
         var body = await reader.ReadAsync(context.Request, cancellation);
+        if (body.ClientGone)
+        {
+            RequestOutcome.SetClientGone(context, "nothing stored");
+            return Results.Json(new ErrorBody(body.Problem ?? "refused"), statusCode: body.StatusCode);
+        }
         if (!body.IsValid)
         {
             RequestOutcome.Set(context, "nothing stored: " + body.Problem);
