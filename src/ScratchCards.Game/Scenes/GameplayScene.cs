@@ -55,6 +55,7 @@ public static class GameplayScene
         var points = holder.AddComponent<TutorialDelayedFocusPoint>();
         points.point1 = Point(holder, "WinningNumber");
         points.point2 = Point(holder, "MatchingNumber");
+        points.point2CoversParent = true;
     }
 
     private static TutorialFocusPoint Point(Node i_holder, string i_name)

@@ -1,6 +1,5 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Core.CallbackGenerics;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
@@ -36,7 +35,6 @@ public sealed class GameSession : IDisposable
         IOfferwallSdk? offerwall = null,
         OfferwallScript? offerwallScript = null)
     {
-        CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
@@ -97,7 +95,6 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        CallbacksHolder.UnregisterAllDelegates();
     }
 
     private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview,
