@@ -7,6 +7,7 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui.Menu;
 using ScratchCards.Game.Ui.Sound;
@@ -50,6 +51,9 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public OptionsMenuBehavior? OptionsMenuRef;
 
     public AgeVerificationPopup? ageVerificationPopup;
+
+    /// <summary>The partner deal's popup, kept under the factory.</summary>
+    public SpecialDealVictoryPopupBehaviour? specialDealPopupTemplate;
 
     /// <summary>The results popup of a card, kept under the factory.</summary>
     public VictoryPopupBehaviour? VictoryPopup2Ref;
@@ -246,6 +250,31 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         }
         popup.onPopupResolvedAction = onAgeVerificationScreenClosed;
         popup.Initialize(canvas!, null, true);
+        return popup;
+    }
+
+    /// <summary>
+    /// The partner deal. Later (and Escape) closes it and runs <paramref name="onLaterAction"/> when given; the
+    /// animated one (not <paramref name="showStatic"/>) plays the win jingle.
+    /// </summary>
+    public SpecialDealVictoryPopupBehaviour? ShowSpecialDealPopup(bool showStatic, Action? onLaterAction)
+    {
+        var popup = specialDealPopupTemplate;
+        popup?.SetStatic(showStatic);
+        popup = Activate(popup);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, true);
+        if (onLaterAction is not null)
+        {
+            popup.laterButtonRef?.OnClick.AddListener(onLaterAction);
+        }
+        if (!showStatic)
+        {
+            StartWinJingle();
+        }
         return popup;
     }
 
