@@ -34,10 +34,12 @@ public static class MainMenuScene
         var tiles = tray.Node;
         TierTiles.Build(screen);
         CrystalTile.Build(screen);
+        DealTile.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");
         gift.Position = new Vector2(-425f, -650f);
         gift.Size = FeatureButtonSize;
+        GiftButtonContent.Build(gift);
         var bonus = screen.AddChild("BonusButtonPlace");
         // The coin bonus sits in the band between the tiles and the banner, on its right half.
         bonus.Position = BonusButtonPosition;
