@@ -5,17 +5,17 @@ using ScratchCards.Game.Rewards.GoldenCard;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The crystal card's tile on the main menu: an icy card in the band between the tier tiles and the banner, on its
-/// left half (the coin bonus has the right), with its claim countdown.
+/// The crystal card's tile on the main menu: a small icy card beside the title, across from the surprise gift,
+/// naming itself and showing the claim countdown while a prize waits.
 /// </summary>
 public static class CrystalTile
 {
-    public static readonly Vector2 TileSize = new(440f, 150f);
-    public static readonly Vector2 TilePosition = new(-250f, 660f);
+    public static readonly Vector2 TileSize = new(190f, 190f);
+    public static readonly Vector2 TilePosition = new(425f, -650f);
 
     public static GoldenCardProgressManager Build(Node i_screen)
     {
-        var tile = SceneLook.AddPanel(i_screen, "CrystalCardTile", TilePosition, TileSize, VoucherArt.Ice, VoucherArt.IceShade, 44f);
+        var tile = SceneLook.AddPanel(i_screen, "CrystalCardTile", TilePosition, TileSize, VoucherArt.Ice, VoucherArt.IceShade, 36f);
         tile.OutlineWidth = 6f;
         tile.OutlineColor = Color.White.WithAlpha(0.95f);
         tile.RaycastTarget = true;
@@ -29,18 +29,16 @@ public static class CrystalTile
         var clip = node.AddChild("Clip");
         clip.Size = TileSize;
         clip.AddComponent<RectClip>();
-        preview.shine = SceneLook.AddPanel(clip, "Shine", new Vector2(-700f, 0f), new Vector2(60f, 260f), Color.White.WithAlpha(0.45f), Color.White.WithAlpha(0.1f), 0f).Node;
+        preview.shine = SceneLook.AddPanel(clip, "Shine", new Vector2(-300f, 0f), new Vector2(44f, 300f), Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.1f), 0f).Node;
         preview.shine.Rotation = 20f;
 
-        Crystal(node, new Vector2(-148f, 0f));
-        var name = SceneLook.AddText(node, "Name", "CRYSTAL CARD", new Vector2(52f, -30f), new Vector2(290f, 56f), 40f, true, VoucherArt.Deep);
-        name.ShrinkToFit = true;
-        preview.subtitle = SceneLook.AddText(node, "Subtitle", GoldenCardPreview.RevealHint, new Vector2(52f, 30f), new Vector2(290f, 46f), 28f, false, VoucherArt.Deep);
+        Crystal(node, new Vector2(0f, -26f));
+        preview.subtitle = SceneLook.AddText(node, "Name", "CRYSTAL", new Vector2(0f, 58f), new Vector2(170f, 44f), 34f, true, VoucherArt.Deep);
         preview.subtitle.ShrinkToFit = true;
 
-        // Over the subtitle while a prize waits: how long it can still be claimed.
-        var pill = SceneLook.AddPanel(node, "TimerBackground", new Vector2(52f, 32f), new Vector2(290f, 56f), VoucherArt.Deep, Color.FromHex("#123C52"), 28f);
-        preview.timer = SceneLook.AddText(pill.Node, "Timer", "", Vector2.Zero, new Vector2(270f, 48f), 32f, true, SceneLook.TextOnDark);
+        // In the name's place while a prize waits: how long it can still be claimed.
+        var pill = SceneLook.AddPanel(node, "TimerBackground", new Vector2(0f, 60f), new Vector2(176f, 54f), VoucherArt.Deep, Color.FromHex("#123C52"), 27f);
+        preview.timer = SceneLook.AddText(pill.Node, "Timer", "", Vector2.Zero, new Vector2(160f, 44f), 30f, true, SceneLook.TextOnDark);
         preview.timer.ShrinkToFit = true;
         preview.timerBackground = pill.Node;
         pill.Node.SetActive(false);
@@ -54,11 +52,11 @@ public static class CrystalTile
     /// <summary>A faceted crystal: a turned square with a lighter core and a glint.</summary>
     private static void Crystal(Node i_tile, Vector2 i_position)
     {
-        var outer = SceneLook.AddPanel(i_tile, "Crystal", i_position, new Vector2(84f), Color.FromHex("#9EE6FF"), Color.FromHex("#3C8FB5"), 22f);
+        var outer = SceneLook.AddPanel(i_tile, "Crystal", i_position, new Vector2(80f), Color.FromHex("#9EE6FF"), Color.FromHex("#3C8FB5"), 18f);
         outer.Node.Rotation = 45f;
         outer.OutlineWidth = 6f;
         outer.OutlineColor = Color.White;
-        SceneLook.AddPanel(outer.Node, "Core", Vector2.Zero, new Vector2(44f), Color.White, Color.FromHex("#CFF4FF"), 12f);
-        SceneLook.AddPanel(outer.Node, "Glint", new Vector2(-18f, -18f), new Vector2(14f), Color.White, null, 10f);
+        SceneLook.AddPanel(outer.Node, "Core", Vector2.Zero, new Vector2(40f), Color.White, Color.FromHex("#CFF4FF"), 10f);
+        SceneLook.AddPanel(outer.Node, "Glint", new Vector2(-17f, -17f), new Vector2(13f), Color.White, null, 6f);
     }
 }

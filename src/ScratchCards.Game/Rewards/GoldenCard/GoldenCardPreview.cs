@@ -21,7 +21,7 @@ public sealed class GoldenCardPreview : Component
     public RichText? timer;
     public Node? timerBackground;
 
-    /// <summary>What the tile says under its name when no prize waits.</summary>
+    /// <summary>The tile's name, which the countdown takes the place of while a prize waits.</summary>
     public RichText? subtitle;
 
     /// <summary>The light that sweeps over the tile now and then.</summary>
@@ -34,9 +34,7 @@ public sealed class GoldenCardPreview : Component
 
     public bool noUnclaimedReward;
 
-    public const string RevealHint = "Scratch for a prize";
-    public const string ClaimPrefix = "Claim in ";
-
+    
     private TaskHandle? _timerTask;
     private TaskHandle? _floatTask;
     private Vector2? _restPosition;
@@ -115,7 +113,7 @@ public sealed class GoldenCardPreview : Component
             }
             if (timer is not null)
             {
-                timer.Text = ClaimPrefix + TimerUtility.FormatSeconds(left, false);
+                timer.Text = TimerUtility.FormatSeconds(left, false);
             }
             yield return new WaitForSeconds(1f);
         }
@@ -162,7 +160,7 @@ public sealed class GoldenCardPreview : Component
         {
             // Across in a second and a half, then three and a half seconds of rest off the tile.
             var phase = (float)(Runtime.Time.RealtimeAsDouble % 5.0);
-            shine.Position = new Vector2(-300f + (MathF.Min(phase, 1.5f) * 400f), 0f);
+            shine.Position = new Vector2(-160f + (MathF.Min(phase, 1.5f) * 213f), 0f);
         }
     }
 
