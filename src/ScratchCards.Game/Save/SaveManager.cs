@@ -20,10 +20,17 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
     public const int PassPhraseLength = 30;
 
+    /// <summary>
+    /// Build setting (a list) of the pass phrases of earlier builds, tried in order when the current
+    /// one cannot open the save; never logged.
+    /// </summary>
+    public const string PreviousPassPhrasesSetting = "Save:PreviousPassPhrases";
+
     private readonly List<EncryptSaveJob> _pendingWrites = [];
     private SaveObject? _saveObject;
     private string? _passPhrase;
     private TaskHandle? _timedSaveTask;
+    private bool _rewriteWithCurrentPassPhrase;
 
     /// <summary>Save requests since the last timed save.</summary>
     public int saveCounter;
@@ -70,6 +77,11 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
         _passPhrase = ReadPassPhrase(Runtime);
         _saveObject = (_passPhrase is null ? null : ReadSave(_passPhrase)) ?? SaveObject.CreateNew();
         _timedSaveTask ??= StartTask(TimedSave());
+        if (_rewriteWithCurrentPassPhrase)
+        {
+            _rewriteWithCurrentPassPhrase = false;
+            SaveFileToDisk();
+        }
     }
 
     protected override void OnCreated() => LoadSaveFromDisk();
@@ -95,7 +107,8 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
     private SaveObject? ReadSave(string passPhrase)
     {
-        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(Runtime, localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase);
+        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(Runtime, localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase,
+            ReadPreviousPassPhrases(Runtime.Settings));
         if (outcome.Text is not { Length: > 0 } json)
         {
             if (outcome.Result == SaveFileReadResult.Missing)
@@ -110,7 +123,15 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
                 "it decrypts to text that is not a save (" + error + ")");
             return null;
         }
-        Runtime.Log.Info("Save: loaded");
+        if (outcome.ReadWithEarlierPassPhrase)
+        {
+            _rewriteWithCurrentPassPhrase = true;
+            Runtime.Log.Info("Save: loaded with an earlier build's pass phrase; it is written again with the current one");
+        }
+        else
+        {
+            Runtime.Log.Info("Save: loaded");
+        }
         return save;
     }
 
@@ -193,6 +214,20 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
         runtime.Log.Error($"Save: the setting {PassPhraseSetting} is missing or not {PassPhraseLength} printable ASCII characters; " +
                           "the save file is left untouched and this session's progress is not saved.");
         return null;
+    }
+
+    // "Save:PreviousPassPhrases:0", ":1", ... as the settings file's list reads; invalid entries are skipped.
+    private static List<string> ReadPreviousPassPhrases(BuildSettings settings)
+    {
+        var phrases = new List<string>();
+        for (int i = 0; settings.Get(PreviousPassPhrasesSetting + ":" + i) is { } phrase; i++)
+        {
+            if (IsValidPassPhrase(phrase))
+            {
+                phrases.Add(phrase);
+            }
+        }
+        return phrases;
     }
 
     internal static bool IsValidPassPhrase(string? passPhrase) =>
