@@ -31,6 +31,8 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
     private string? _passPhrase;
     private TaskHandle? _timedSaveTask;
     private bool _rewriteWithCurrentPassPhrase;
+    private bool _valueChangedSinceWrite;
+    private bool _writeAtOnce;
 
     /// <summary>Save requests since the last timed save.</summary>
     public int saveCounter;
@@ -54,8 +56,22 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
     /// <summary>Snapshot writes whose outcome has not been looked at yet.</summary>
     internal IReadOnlyList<EncryptSaveJob> PendingWrites => _pendingWrites;
 
-    /// <summary>Asks for a save; the timed task merges requests, so callers need not count them.</summary>
-    public void RequestSave() => saveCounter++;
+    /// <summary>
+    /// Asks for a save; the timed task merges requests, so callers need not count them. Right after a
+    /// change of value (<see cref="NoteValueChanged"/>) the save is written at once instead of after the
+    /// cooldown, so that a crash never takes back a prize paid or a purchase made.
+    /// </summary>
+    public void RequestSave()
+    {
+        saveCounter++;
+        if (_valueChangedSinceWrite)
+        {
+            _writeAtOnce = true;
+        }
+    }
+
+    /// <summary>A balance changed (a payout, a purchase) or a stack was refilled: the next requested save goes out at once.</summary>
+    public void NoteValueChanged() => _valueChangedSinceWrite = true;
 
     public void ForceSave()
     {
@@ -147,11 +163,26 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
             {
                 yield return null;
             }
-            saveCounter = 0;
-            SaveFileToDisk();
-            yield return new WaitForSecondsRealtime(saveCooldownSeconds);
+            WriteRequested();
+            double cooldownEnds = Runtime.Time.RealtimeAsDouble + saveCooldownSeconds;
+            while (Runtime.Time.RealtimeAsDouble < cooldownEnds)
+            {
+                if (_writeAtOnce)
+                {
+                    WriteRequested();
+                }
+                yield return null;
+            }
             timePlayed += saveCooldownSeconds;
         }
+    }
+
+    private void WriteRequested()
+    {
+        saveCounter = 0;
+        _writeAtOnce = false;
+        _valueChangedSinceWrite = false;
+        SaveFileToDisk();
     }
 
     private void WriteSnapshot(bool onThisThread)
