@@ -153,7 +153,11 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
             new("itemId", resourceEvent.ItemId),
         };
         _eventLog.Write(ResourceKind, resourceEvent.Name, dimensions, resourceEvent.Count, _identity.UserId);
+        ResourcePublished?.Invoke(resourceEvent);
     }
+
+    /// <summary>Raised after each resource event is logged, for the other stand-ins that watch the app's usage.</summary>
+    public event Action<ResourceEvent>? ResourcePublished;
 
     public void PublishAdRewardedEvent(AdRewardedEvent adEvent)
     {

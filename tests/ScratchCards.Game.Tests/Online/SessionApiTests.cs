@@ -4,6 +4,7 @@ using ScratchCards.Game.Online;
 namespace ScratchCards.Game.Tests.Online;
 
 /// <summary>The game-server client against the real server on loopback.</summary>
+[Collection(RealServerCollection.Name)]
 public sealed class SessionApiTests : IAsyncLifetime
 {
     private const string Player = "6f1c0a8e-2b4d-4c6e-9f10-aa11bb22cc33";

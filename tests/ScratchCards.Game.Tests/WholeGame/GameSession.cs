@@ -1,6 +1,5 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Core.CallbackGenerics;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
@@ -32,9 +31,10 @@ public sealed class GameSession : IDisposable
         string? serverUrl = null,
         string? resourcesPath = null,
         StoreReviewScript? storeReview = null,
-        TutorialStep tutorialStep = TutorialStep.StepInvalid)
+        TutorialStep tutorialStep = TutorialStep.StepInvalid,
+        IOfferwallSdk? offerwall = null,
+        OfferwallScript? offerwallScript = null)
     {
-        CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
@@ -46,7 +46,11 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution, ads, storeReview);
+        Attribution = InstallPlatformStandIns(attribution, ads, storeReview, offerwallScript);
+        if (offerwall is not null)
+        {
+            PlatformServices.Of(Host.Runtime).Offerwall = offerwall;
+        }
         if (tutorialStep != TutorialStep.StepClickCardPreview)
         {
             NewPlayerSave.WriteIfMissing(Host.DataPath, settings, tutorialStep);
@@ -62,6 +66,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad-mediation stand-in, started by the attribution stand-in: its overlays are what the player watches.</summary>
     public DesktopAdMediationSdk Ads { get; private set; } = null!;
+
+    /// <summary>The offerwall stand-in (the one the game uses unless the session was given another).</summary>
+    public DesktopOfferwallSdk Offerwall { get; private set; } = null!;
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
@@ -88,13 +95,14 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview,
+        OfferwallScript? i_offerwall)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview, i_offerwall);
+        Offerwall = standIns.Offerwall;
         Ads = standIns.Ads;
         StoreReview = standIns.StoreReview;
         RemoteServices = standIns.RemoteServices;

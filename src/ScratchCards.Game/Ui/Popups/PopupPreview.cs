@@ -2,6 +2,7 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Ui.Menu;
 
 namespace ScratchCards.Game.Ui.Popups;
@@ -37,7 +38,15 @@ public sealed class PopupPreview : Component
         ["rate"] = f => f.ShowRatePopup(),
         // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
         [StoreReviewSheet] = f => OpenStoreReview(f.Runtime),
+        ["voucher-payout"] = _ => AdjoeReceivedPayout.instance?.OnAdJoeReceivedPayout(20),
+        // Not a popup of the game's either: the offerwall's own overlay.
+        [Offerwall] = _ => AdjoeManager.instance?.RequestOfferwall(),
     };
+
+    /// <summary>Previews that need the offerwall started first.</summary>
+    private static readonly HashSet<string> NeedOfferwall = new(StringComparer.Ordinal) { "voucher-payout", Offerwall };
+
+    public const string Offerwall = "offerwall";
 
     public string popupName = "";
 
@@ -65,6 +74,7 @@ public sealed class PopupPreview : Component
     {
         yield return new WaitUntil(() => MainMenu_Manager.exists && PopupFactory.exists);
         yield return new WaitForSecondsRealtime(DelayAfterMenu);
+        yield return new WaitUntil(() => !NeedOfferwall.Contains(popupName) || AdjoeManager.instance?.CanShowOfferwall() == true);
         if (Openers.TryGetValue(popupName, out var open))
         {
             open(PopupFactory.instance!);
