@@ -31,7 +31,8 @@ public static class CommandLineParser
           --open-popup NAME     open one popup over the main menu once it is up, to look at it
                                 (options, settings, redeem-coins, redeem-dollars, transactions,
                                 simple, generic, blocking, develop, not-enough-dollars,
-                                unlock-last-row, wait-timer, age-verification)
+                                unlock-last-row, wait-timer, age-verification,
+                                voucher-payout, crystal-prize, offerwall)
           --show-ad KIND        show one ad (rewarded or interstitial) over the main menu
                                 once the ad network has one, to look at it
           --autoplay N          a built-in player plays N cards (N >= 1) through real input,
