@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;

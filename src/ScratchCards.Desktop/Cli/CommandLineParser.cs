@@ -146,13 +146,13 @@ public static class CommandLineParser
                     ? (options with { WindowWidth = width, WindowHeight = height }, null)
                     : (options, $"--windowed wants WIDTHxHEIGHT with sides from {MinWindowSide} to {MaxWindowSide}, such as 540x960, not '{value}'");
             case "--show-ad":
-                return ScratchCards.Game.Monetisation.AdPreview.IsKnown(value)
+                return ScratchCards.Game.Monetisation.Ads.AdPreview.IsKnown(value)
                     ? (options with { ShowAd = value }, null)
-                    : (options, $"--show-ad wants one of {string.Join(", ", ScratchCards.Game.Monetisation.AdPreview.Names)}, not '{value}'");
+                    : (options, $"--show-ad wants one of {string.Join(", ", ScratchCards.Game.Monetisation.Ads.AdPreview.Names)}, not '{value}'");
             case "--open-popup":
-                return ScratchCards.Game.Ui.PopupPreview.IsKnown(value)
+                return ScratchCards.Game.Ui.Popups.PopupPreview.IsKnown(value)
                     ? (options with { OpenPopup = value }, null)
-                    : (options, $"--open-popup wants one of {string.Join(", ", ScratchCards.Game.Ui.PopupPreview.Names)}, not '{value}'");
+                    : (options, $"--open-popup wants one of {string.Join(", ", ScratchCards.Game.Ui.Popups.PopupPreview.Names)}, not '{value}'");
             case "--server":
                 return Uri.TryCreate(value, UriKind.Absolute, out var server) && (server.Scheme == Uri.UriSchemeHttp || server.Scheme == Uri.UriSchemeHttps)
                         && string.IsNullOrEmpty(server.Query) && string.IsNullOrEmpty(server.Fragment)

@@ -1,5 +1,5 @@
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Tracking;
 
 namespace ScratchCards.Desktop.Hosting;
 

@@ -31,11 +31,11 @@ internal static class GameStartup
         GameBootstrap.Boot(runtime);
         if (openPopup is not null)
         {
-            Game.Ui.PopupPreview.OpenWhenMenuReady(runtime, openPopup);
+            Game.Ui.Popups.PopupPreview.OpenWhenMenuReady(runtime, openPopup);
         }
         if (showAd is not null)
         {
-            Game.Monetisation.AdPreview.ShowWhenMenuReady(runtime, showAd);
+            Game.Monetisation.Ads.AdPreview.ShowWhenMenuReady(runtime, showAd);
         }
         if (autoplay is not null)
         {

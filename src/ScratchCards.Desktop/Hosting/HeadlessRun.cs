@@ -24,6 +24,12 @@ internal static class HeadlessRun
             {
                 host.Step();
                 frames++;
+                if (StartupFault.Of(runtime) is { } fault)
+                {
+                    Console.Error.WriteLine("The game cannot start: " + fault);
+                    exitCode = ExitCodes.Failed;
+                    break;
+                }
             }
         }
         catch (Exception e)

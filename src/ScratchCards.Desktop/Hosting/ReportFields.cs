@@ -1,5 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Platform;
 using ScratchCards.Platform;

@@ -1,7 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Data;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Core;

@@ -2,8 +2,9 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Effects;
-using ScratchCards.Game.Engagement;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Engagement.Notifications;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Core;
@@ -11,7 +12,8 @@ namespace ScratchCards.Game.Core;
 /// <summary>
 /// The start-up view: advances the loading bar in seven steps while it waits, in order, for the
 /// data sheets, the save, and the tracking, notification and ads services, then opens the menu.
-/// It never gives up waiting: a service that does not come up keeps the bar where it is.
+/// It never gives up waiting: a service that does not come up keeps the bar where it is. Data
+/// sheets that cannot be read are the one stop it shows: the bar gives way to a message saying so.
 /// </summary>
 public class SplashScreen : Component
 {
@@ -24,7 +26,16 @@ public class SplashScreen : Component
     /// <summary>The loading bar: a filled image whose fill amount is the progress.</summary>
     public Image? fillProgress;
 
+    /// <summary>Shown in place of the loading bar when the game cannot start; hidden until then.</summary>
+    public Node? faultPanel;
+
+    /// <summary>The detail line of <see cref="faultPanel"/>.</summary>
+    public RichText? faultMessage;
+
     private int _stepsDone;
+
+    /// <summary>What stopped the start, or null while nothing has.</summary>
+    public string? fault { get; private set; }
 
     protected override void Start()
     {
@@ -37,7 +48,7 @@ public class SplashScreen : Component
         yield return new WaitForEndOfFrame();
 
         yield return Step();
-        yield return new WaitUntil(() => CsvLoadingManager.isReady);
+        yield return WaitForSheets();
         yield return Step();
         yield return new WaitUntil(() => SaveManager.exists);
         yield return Step();
@@ -56,6 +67,36 @@ public class SplashScreen : Component
         yield return new WaitForSeconds(FadeOutTime);
         Node.SetActive(false);
         Node.Destroy();
+    }
+
+    private IEnumerator WaitForSheets()
+    {
+        while (!CsvLoadingManager.isReady)
+        {
+            if (fault is null && CsvLoadingManager.instance?.loadingError is { } error)
+            {
+                ShowFault(error);
+            }
+
+            yield return null;
+        }
+    }
+
+    // The player can do nothing about a damaged sheet but reinstall; the detail helps whoever they ask.
+    private void ShowFault(string i_error)
+    {
+        fault = i_error;
+        if (fillProgress is not null)
+        {
+            fillProgress.Node.Parent?.SetActive(false);
+        }
+
+        if (faultMessage is not null)
+        {
+            faultMessage.Text = i_error + "\n\nReinstalling the game repairs its data.";
+        }
+
+        faultPanel?.SetActive(true);
     }
 
     /// <summary>Starts the bar towards the next seventh and waits the step's pause while it fills.</summary>

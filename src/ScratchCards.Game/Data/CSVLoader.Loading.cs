@@ -11,7 +11,8 @@ public static partial class CSVLoader
     /// from the cache when the path was loaded before (at once, without waiting), else from the
     /// compact cache resource path + "Binary", else from CSV text. A sheet found in neither form is
     /// handed over empty and not cached, so a later request tries again. A compact cache that cannot
-    /// be read is logged as an error, handed over as null and not cached.
+    /// be read is logged as an error and the CSV text beside it read instead; without one the sheet
+    /// is handed over as null and not cached.
     /// </summary>
     public static IEnumerator LoadMultipleAsync(string i_path, OnLoadedCsv i_loadedCallback)
     {
@@ -26,21 +27,34 @@ public static partial class CSVLoader
         if (cacheText is not null)
         {
             var sheet = TryLoadFromBinary(cacheText, i_path, runtime.Log);
-            i_loadedCallback(sheet);
             if (sheet is not null)
             {
+                i_loadedCallback(sheet);
                 Remember(i_path, sheet);
+                yield break;
             }
-
-            yield break;
         }
 
         var csvText = ReadCsvText(i_path, runtime);
         if (csvText is null)
         {
-            runtime.Log.Error($"Data sheet {i_path} was not found");
-            i_loadedCallback([]);
+            if (cacheText is null)
+            {
+                runtime.Log.Error($"Data sheet {i_path} was not found");
+                i_loadedCallback([]);
+            }
+            else
+            {
+                // A damaged cache with no CSV beside it: nothing to read the sheet from.
+                i_loadedCallback(null);
+            }
+
             yield break;
+        }
+
+        if (cacheText is not null)
+        {
+            runtime.Log.Info($"Data sheet {i_path}: its compact cache is damaged, reading the CSV text instead");
         }
 
         var parsed = ParseCsvText(csvText, i_path);

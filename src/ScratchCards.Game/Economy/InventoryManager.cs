@@ -1,8 +1,10 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Data;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Economy;

@@ -1,4 +1,5 @@
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
 
 namespace ScratchCards.Game.Economy;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Economy;

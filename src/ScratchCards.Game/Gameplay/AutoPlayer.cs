@@ -3,8 +3,11 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Gameplay;
 

@@ -1,5 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay.Scratch;
 
 namespace ScratchCards.Game.Gameplay;
 

@@ -4,7 +4,8 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Effects;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Monetisation.Ads;
 
 namespace ScratchCards.Game.Gameplay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Data;
+using ScratchCards.Game.Gameplay.Scratch;
 
 namespace ScratchCards.Game.Gameplay;
 
@@ -120,7 +121,7 @@ public sealed class WinningNumberMark : Component
         }
         if (i_withSound)
         {
-            Ui.SoundManager.instance?.PlaySound(Ui.SoundType.WinningNumber);
+            Ui.Sound.SoundManager.instance?.PlaySound(Ui.Sound.SoundType.WinningNumber);
         }
     }
 }

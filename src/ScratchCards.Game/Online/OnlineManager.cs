@@ -1,8 +1,10 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Online;
 

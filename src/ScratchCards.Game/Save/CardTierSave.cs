@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Monetisation.Tracking;
 
 namespace ScratchCards.Game.Save;
 

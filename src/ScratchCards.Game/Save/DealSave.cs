@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 
 namespace ScratchCards.Game.Save;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Scenes;

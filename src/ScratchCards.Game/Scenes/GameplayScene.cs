@@ -3,6 +3,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Gameplay.Scratch;
 
 namespace ScratchCards.Game.Scenes;
 

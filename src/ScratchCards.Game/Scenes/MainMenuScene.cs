@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Menu;
 
 namespace ScratchCards.Game.Scenes;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Scenes;
 

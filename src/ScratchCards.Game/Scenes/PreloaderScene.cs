@@ -4,12 +4,19 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Effects;
-using ScratchCards.Game.Engagement;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Engagement.Notifications;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.SocialLogin;
+using ScratchCards.Game.Engagement.Tutorial;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Offerwall;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Online;
-using ScratchCards.Game.Rewards;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Scenes;
 
@@ -88,12 +95,28 @@ public static class PreloaderScene
         bar.FillOrigin = FillOrigin.Left;
         bar.FillAmount = 0f;
 
-        splash.AddComponent<SplashScreen>().fillProgress = bar;
+        var splashScreen = splash.AddComponent<SplashScreen>();
+        splashScreen.fillProgress = bar;
+        AddFaultPanel(splash, splashScreen);
 
         // The intro sting greets the player as the splash comes up.
         var sting = splash.AddComponent<SoundOnEnter>();
         sting.soundType = SoundType.Intro;
         sting.delay = 0.2f;
+    }
+
+    // Where the loading bar stood: a light panel naming why the game cannot start.
+    private static void AddFaultPanel(Node i_splash, SplashScreen i_splashScreen)
+    {
+        var panel = SceneLook.AddPanel(i_splash, "Fault", new Vector2(0f, 700f), new Vector2(960f, 420f),
+            Color.FromHex("#F7F5FF"), Color.FromHex("#DCD6F0"), 40f);
+        SceneLook.AddText(panel.Node, "Title", "The game cannot start", new Vector2(0f, -140f), new Vector2(880f, 90f),
+            SceneLook.TitleSize * 0.8f, true, Color.FromHex("#FF5A6E"));
+        var message = SceneLook.AddText(panel.Node, "Message", "", new Vector2(0f, 20f), new Vector2(880f, 240f),
+            SceneLook.SmallSize, false, Color.FromHex("#1C1633"));
+        panel.Node.SetActive(false);
+        i_splashScreen.faultPanel = panel.Node;
+        i_splashScreen.faultMessage = message;
     }
 
     private static void AddCard(Node i_parent, string i_name, Vector2 i_position, float i_rotation, string i_top, string i_bottom)

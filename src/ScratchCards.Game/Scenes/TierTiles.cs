@@ -2,7 +2,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Ui;
 
 namespace ScratchCards.Game.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Scenes;
 

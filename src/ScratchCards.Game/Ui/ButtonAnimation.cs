@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Effects;
 
 namespace ScratchCards.Game.Ui;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
 
 namespace ScratchCards.Game.Ui;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using ScratchCards.Engine;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Ads.VelkorInjected;
 using ScratchCards.Game.Platform;
 
 namespace ScratchCards.Platform;

@@ -2,6 +2,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Tests.Economy;
+using ScratchCards.Game.Tests.Monetisation.Tracking;
 using ScratchCards.Game.Tests.WholeGame;
 
 namespace ScratchCards.Game.Tests.Core;

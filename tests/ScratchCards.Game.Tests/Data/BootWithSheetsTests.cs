@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Tests.WholeGame;
@@ -7,7 +8,7 @@ namespace ScratchCards.Game.Tests.Data;
 public class BootWithSheetsTests
 {
     [Fact]
-    public void Bad_sheet_data_keeps_the_splash_where_it_is_and_logs_where_the_fault_is()
+    public void Bad_sheet_data_stops_on_the_splash_with_the_fault_on_screen_and_in_the_log()
     {
         using var sheets = new SheetFixture();
         using (var good = new GameSession(resourcesPath: sheets.Root))
@@ -24,5 +25,28 @@ public class BootWithSheetsTests
         Assert.False(CsvLoadingManager.instance!.loadingFinished);
         Assert.Contains(bad.Host.LogLines, line => line.StartsWith("Error:", StringComparison.Ordinal)
             && line.Contains("sheet \"Data/TierData\", row 1, column \"Reward_Type\": \"Coin\" is not one of", StringComparison.Ordinal));
+        var splash = bad.Runtime.Scenes.ActiveScene.Root.Find("Splash")!;
+        Assert.True(splash.Find("Fault")!.ActiveInHierarchy);
+        Assert.False(splash.Find("LoadingTrack")!.ActiveSelf);
+        var message = splash.Find("Fault/Message")!.GetComponent<RichText>()!.Text;
+        Assert.Contains("row 1, column \"Reward_Type\"", message, StringComparison.Ordinal);
+        Assert.Equal(splash.GetComponent<SplashScreen>()!.fault, CsvLoadingManager.instance.loadingError);
+    }
+
+    [Theory]
+    [InlineData("Tier_Id\u2551Cards\u2588\u2248\u2551\u2551\u2588")]
+    [InlineData("Tier_Id\u2551Tier_Id\u2588")]
+    [InlineData("Tier_Id\u2551Cards\u25881\u2588")]
+    public void A_damaged_compact_cache_falls_back_to_the_csv_beside_it(string damagedCache)
+    {
+        using var sheets = new SheetFixture();
+        sheets.WriteFile("TierDataBinary.bytes", damagedCache);
+        using var game = new GameSession(resourcesPath: sheets.Root);
+
+        game.BootToMainMenu();
+
+        Assert.True(CsvLoadingManager.instance!.loadingFinished);
+        Assert.Equal(File.ReadAllLines(ShippedSheets.CsvFile("TierData")).Length - 1, CSVLoader.GetCsvSheet("Data/TierData")!.Count);
+        Assert.Contains(game.Host.LogLines, line => line.Contains("Data/TierData: its compact cache is damaged, reading the CSV text instead", StringComparison.Ordinal));
     }
 }

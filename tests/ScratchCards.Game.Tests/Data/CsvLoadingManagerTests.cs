@@ -86,10 +86,11 @@ public class CsvLoadingManagerTests
     }
 
     [Fact]
-    public void A_broken_compact_cache_stops_the_loading_naming_the_sheet_and_column()
+    public void A_broken_compact_cache_with_no_csv_beside_it_stops_the_loading_naming_the_sheet_and_column()
     {
         using var sheets = new SheetFixture();
         sheets.WriteFile("PrizeBonusBinary.bytes", "BonusValue║BonusValue█1║2║█");
+        sheets.Delete("PrizeBonus.csv");
 
         var manager = sheets.StartService();
 

@@ -2,8 +2,9 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
+using ScratchCards.Game.Tests.Monetisation.Tracking;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Platform;
 

@@ -1,4 +1,6 @@
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Platform;
 

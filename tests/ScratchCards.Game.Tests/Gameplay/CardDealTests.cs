@@ -1,9 +1,11 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Tests.Gameplay;
 

@@ -3,8 +3,10 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Tests.Gameplay;
 

@@ -1,6 +1,7 @@
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Tests.Gameplay;
 

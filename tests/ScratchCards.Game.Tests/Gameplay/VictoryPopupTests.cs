@@ -1,8 +1,10 @@
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Tests.Gameplay;
 

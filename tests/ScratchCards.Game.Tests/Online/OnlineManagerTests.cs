@@ -1,6 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Monetisation.Tracking;
 using static ScratchCards.Game.Online.OnlineManager;
 
 namespace ScratchCards.Game.Tests.Online;

@@ -1,5 +1,6 @@
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Tests.Economy;
+using ScratchCards.Game.Tests.Monetisation.Tracking;
 
 namespace ScratchCards.Game.Tests.Save;
 

@@ -3,11 +3,13 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Gameplay;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Tests.Economy;
 using ScratchCards.Game.Tests.Gameplay;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 using ScratchCards.Platform;
 
 namespace ScratchCards.Game.Tests.WholeGame;

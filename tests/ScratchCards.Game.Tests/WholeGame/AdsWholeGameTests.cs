@@ -1,9 +1,11 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Tests.Economy;
+using ScratchCards.Game.Tests.Monetisation.Tracking;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Popups;
 using ScratchCards.Platform;
 
 namespace ScratchCards.Game.Tests.WholeGame;

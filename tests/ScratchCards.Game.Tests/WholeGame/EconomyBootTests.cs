@@ -1,6 +1,6 @@
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Monetisation;
+using ScratchCards.Game.Monetisation.Tracking;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 
@@ -40,8 +40,8 @@ public sealed class EconomyBootTests
         }
     }
 
-    private static IEnumerable<Economy.TrackedEvent> CardEvents(GameSession i_game) =>
-        Economy.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
+    private static IEnumerable<Monetisation.Tracking.TrackedEvent> CardEvents(GameSession i_game) =>
+        Monetisation.Tracking.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
 
     private static bool TrackedAndLoaded() =>
         TrackingManager.instance?.isInitialized == true && CardProgressManager.instance?.isDataLoaded == true;

@@ -3,6 +3,9 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 
@@ -171,25 +174,25 @@ public class MenuShellTests
     public void ClosingTheOptionsMenuKeepsTheMenusBannerButTakesTheCardScreensDown()
     {
         using var game = new GameSession().BootToUsableMenu();
-        var ads = Game.Monetisation.AdsManager.instance!;
-        game.Host.StepUntil(() => ads.GetBannerState() == Game.Monetisation.BannerState.ActiveBanner, 600, "Menu banner");
+        var ads = Game.Monetisation.Ads.AdsManager.instance!;
+        game.Host.StepUntil(() => ads.GetBannerState() == Game.Monetisation.Ads.BannerState.ActiveBanner, 600, "Menu banner");
 
         var menu = PopupFactory.instance!.ShowOptionsMenu(null)!;
         game.Host.StepSeconds(0.5f);
         menu.TryDismiss();
         game.Host.StepSeconds(0.5f);
-        Assert.Equal(Game.Monetisation.BannerState.ActiveBanner, ads.GetBannerState());
+        Assert.Equal(Game.Monetisation.Ads.BannerState.ActiveBanner, ads.GetBannerState());
 
         RuntimeSceneManager.instance!.Push(SceneIndex.Gameplay);
         game.StepUntilScene(SceneIndex.Gameplay);
         game.Host.Step(2);
-        Assert.Equal(Game.Monetisation.BannerState.CanRequest, ads.GetBannerState());
+        Assert.Equal(Game.Monetisation.Ads.BannerState.CanRequest, ads.GetBannerState());
         PopupFactory.instance.ShowOptionsMenu(null);
-        game.Host.StepUntil(() => ads.GetBannerState() == Game.Monetisation.BannerState.ActiveBanner, 600, "Options banner");
+        game.Host.StepUntil(() => ads.GetBannerState() == Game.Monetisation.Ads.BannerState.ActiveBanner, 600, "Options banner");
 
         menu.TryDismiss();
         game.Host.StepSeconds(0.5f);
-        Assert.Equal(Game.Monetisation.BannerState.CanRequest, ads.GetBannerState());
+        Assert.Equal(Game.Monetisation.Ads.BannerState.CanRequest, ads.GetBannerState());
     }
 
     [Fact]

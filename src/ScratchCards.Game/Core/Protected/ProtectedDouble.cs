@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Protected;
 
 /// <summary>
 /// A double never held in plain form: its 64 bits are stored XOR a random key, so every double

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Protected;
 
 /// <summary>A 32-bit integer never held in plain form: stored XOR a random per-value key.</summary>
 [StructLayout(LayoutKind.Sequential)]

@@ -1,4 +1,4 @@
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Protected;
 
 /// <summary>
 /// Creates the per-type generators that draw protected-value keys. The keys only hide numbers in

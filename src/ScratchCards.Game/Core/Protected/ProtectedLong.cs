@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Protected;
 
 /// <summary>
 /// A 64-bit integer never held in plain form: stored XOR a random per-value key. A key of 0 means

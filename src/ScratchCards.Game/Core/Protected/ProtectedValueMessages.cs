@@ -1,4 +1,4 @@
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Protected;
 
 internal static class ProtectedValueMessages
 {

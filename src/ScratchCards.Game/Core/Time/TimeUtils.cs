@@ -1,6 +1,6 @@
 using ScratchCards.Engine;
 
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Time;
 
 /// <summary>Frame times that ignore the engine's time scale (and stop when it is nearly 0).</summary>
 public static class TimeUtils

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using ScratchCards.Engine;
 
-namespace ScratchCards.Game.Core;
+namespace ScratchCards.Game.Core.Time;
 
 /// <summary>
 /// The game clock: whole Unix seconds from the device's UTC time, shifted by the offset learnt from

@@ -1,7 +1,0 @@
-namespace ScratchCards.Game.Core;
-
-/// <summary>Base of every callback list, so the registry can empty them all in one call.</summary>
-public abstract class RemovableDelegate
-{
-    public abstract void UnregisterAll();
-}

@@ -1,7 +1,0 @@
-namespace ScratchCards.Game.Engagement;
-
-/// <summary>Group of a local notification; it has no effect on scheduling.</summary>
-public enum NotificationGroup
-{
-    All = 0,
-}

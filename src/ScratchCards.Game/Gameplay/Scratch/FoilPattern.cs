@@ -1,0 +1,199 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Game.Gameplay.Scratch;
+
+/// <summary>
+/// Paints the silver foil of a scratch area: a brushed-metal gradient with a soft sheen, fine grain, faint
+/// diagonal stripes and a border in the card's colour, on rounded corners. Painting a large area costs a few
+/// milliseconds, so the last few looks are kept and copied when the next card deals the same areas.
+/// </summary>
+public static class FoilPattern
+{
+    public static readonly Color SilverLight = Color.FromHex("#E4E7EE");
+    public static readonly Color SilverDark = Color.FromHex("#9DA3B0");
+
+    private const int CacheSize = 8;
+    private static readonly LinkedList<(FoilKey Key, Foil Foil)> Cache = new();
+    private static readonly Lock CacheLock = new();
+
+    /// <summary>
+    /// Writes the foil into <paramref name="pixels"/> at full opacity and returns the shape's opacity per pixel
+    /// (the rounded corners and their anti-aliased edge), or null when every pixel is opaque.
+    /// </summary>
+    public static byte[]? Paint(PixelBuffer pixels, Color border, float borderWidth, float cornerRadius)
+    {
+        var key = new FoilKey(pixels.Width, pixels.Height, border, borderWidth, cornerRadius);
+        var foil = Lookup(key);
+        if (foil is null)
+        {
+            var rgba = Render(key);
+            foil = new Foil(rgba, ShapeAlpha(rgba));
+            Remember(key, foil);
+        }
+        Buffer.BlockCopy(foil.Rgba, 0, pixels.Pixels, 0, foil.Rgba.Length);
+        pixels.MarkAllDirty();
+        return foil.Shape;
+    }
+
+    private static byte[] Render(FoilKey key)
+    {
+        var (width, height) = (key.Width, key.Height);
+        var rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
+        var borderWidth = MathF.Max(0f, key.BorderWidth);
+        var radius = Math.Clamp(key.CornerRadius, 0f, MathF.Min(width, height) / 2f);
+        var silver = Palette(SilverDark, SilverLight);
+        var band = Palette(Shaded(key.Border, 1.15f), Shaded(key.Border, 0.8f));
+        var sheen = SheenTable();
+        var sheenScale = (SheenSteps - 1) / 2f;
+        var uStep = width > 1 ? 0.8f / (width - 1) : 0f;
+        // Pixels this far inside need no corner or border test.
+        var plain = MathF.Max(radius, borderWidth) + 1f;
+        for (var y = 0; y < height; y++)
+        {
+            var v = height > 1 ? y / (float)(height - 1) : 0f;
+            var rowShade = 0.3f + (0.3f * (1f - v));
+            var fromTopOrBottom = MathF.Min(y + 0.5f, height - y - 0.5f);
+            for (var x = 0; x < width; x++)
+            {
+                var straight = MathF.Min(fromTopOrBottom, MathF.Min(x + 0.5f, width - x - 0.5f));
+                var edge = straight >= plain ? straight : DistanceInside(x + 0.5f, y + 0.5f, width, height, radius);
+                int level;
+                byte[] palette;
+                if (edge < borderWidth)
+                {
+                    // A bevelled band in the card's colour: brighter towards its outer edge.
+                    palette = band;
+                    level = (int)(Math.Clamp(edge / borderWidth, 0f, 1f) * 255f);
+                }
+                else
+                {
+                    // Two soft light bands across the metal, fine grain and faint diagonal stripes.
+                    palette = silver;
+                    var t = (x * uStep) + (v * 1.2f);
+                    var shade = rowShade + (0.5f * sheen[(int)(t * sheenScale)]);
+                    shade += ((x + y) % 18) < 3 ? 0.04f : 0f;
+                    shade += (Hash(x, y) - 0.5f) * 0.12f;
+                    level = (int)(Math.Clamp(shade, 0f, 1f) * 255f);
+                }
+                var i = ((y * width) + x) * PixelBuffer.BytesPerPixel;
+                rgba[i] = palette[level * 3];
+                rgba[i + 1] = palette[(level * 3) + 1];
+                rgba[i + 2] = palette[(level * 3) + 2];
+                rgba[i + 3] = (byte)(Math.Clamp(edge + 0.5f, 0f, 1f) * 255f);
+            }
+        }
+        return rgba;
+    }
+
+    private const int SheenSteps = 1024;
+
+    // The light bands along the diagonal coordinate t = 0.8u + 1.2v, which runs from 0 to 2 over the foil.
+    private static float[] SheenTable()
+    {
+        var table = new float[SheenSteps];
+        for (var i = 0; i < SheenSteps; i++)
+        {
+            var t = 2f * i / (SheenSteps - 1);
+            table[i] = MathF.Pow(MathF.Max(0f, MathF.Sin(t * MathF.PI * 1.5f)), 4f);
+        }
+        return table;
+    }
+
+    // 256 RGB steps from one colour to another.
+    private static byte[] Palette(Color i_from, Color i_to)
+    {
+        var palette = new byte[256 * 3];
+        for (var level = 0; level < 256; level++)
+        {
+            var c = Color.Lerp(i_from, i_to, level / 255f);
+            palette[level * 3] = c.R8;
+            palette[(level * 3) + 1] = c.G8;
+            palette[(level * 3) + 2] = c.B8;
+        }
+        return palette;
+    }
+
+    // Distance from a point to the outline of the rounded rectangle, positive inside.
+    private static float DistanceInside(float x, float y, int width, int height, float radius)
+    {
+        var straight = MathF.Min(MathF.Min(x, width - x), MathF.Min(y, height - y));
+        if (radius <= 0f)
+        {
+            return straight;
+        }
+        var cx = Math.Clamp(x, radius, width - radius);
+        var cy = Math.Clamp(y, radius, height - radius);
+        if (cx == x || cy == y)
+        {
+            return straight;
+        }
+        var dx = x - cx;
+        var dy = y - cy;
+        return radius - MathF.Sqrt((dx * dx) + (dy * dy));
+    }
+
+    private static byte[]? ShapeAlpha(byte[] rgba)
+    {
+        var count = rgba.Length / PixelBuffer.BytesPerPixel;
+        byte[]? shape = null;
+        for (var p = 0; p < count; p++)
+        {
+            var a = rgba[(p * PixelBuffer.BytesPerPixel) + 3];
+            if (a == 255 && shape is null)
+            {
+                continue;
+            }
+            if (shape is null)
+            {
+                shape = new byte[count];
+                Array.Fill(shape, (byte)255, 0, p);
+            }
+            shape[p] = a;
+        }
+        return shape;
+    }
+
+    private static Color Shaded(Color c, float factor) =>
+        new(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), 1f);
+
+    private static float Hash(int x, int y)
+    {
+        var h = (uint)((x * 374761393) + (y * 668265263));
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return (h ^ (h >> 16)) / (float)uint.MaxValue;
+    }
+
+    private static Foil? Lookup(FoilKey key)
+    {
+        lock (CacheLock)
+        {
+            for (var node = Cache.First; node is not null; node = node.Next)
+            {
+                if (node.Value.Key == key)
+                {
+                    Cache.Remove(node);
+                    Cache.AddFirst(node);
+                    return node.Value.Foil;
+                }
+            }
+            return null;
+        }
+    }
+
+    private static void Remember(FoilKey key, Foil foil)
+    {
+        lock (CacheLock)
+        {
+            Cache.AddFirst((key, foil));
+            while (Cache.Count > CacheSize)
+            {
+                Cache.RemoveLast();
+            }
+        }
+    }
+
+    // The shape's opacity is shared by every surface of that look and only read.
+    private sealed record Foil(byte[] Rgba, byte[]? Shape);
+
+    private readonly record struct FoilKey(int Width, int Height, Color Border, float BorderWidth, float CornerRadius);
+}

@@ -1,8 +1,0 @@
-namespace ScratchCards.Game.Gameplay;
-
-/// <summary>What a touch does to a surface: uncover it, or put the foil back.</summary>
-public enum ScratchMode
-{
-    Erase = 0,
-    Restore = 1,
-}

@@ -1,7 +1,0 @@
-namespace ScratchCards.Game.Monetisation;
-
-/// <summary>One ad format of <see cref="AdsManager"/>: it subscribes to the SDK's events of its format.</summary>
-public interface IAdImplementation
-{
-    void RegisterCallbacks();
-}

@@ -1,4 +1,0 @@
-namespace ScratchCards.Game.Monetisation;
-
-/// <summary>A rewarded video closed, whether it paid, was closed early or failed to show.</summary>
-public delegate void OnAdClosed();

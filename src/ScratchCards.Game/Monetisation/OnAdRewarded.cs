@@ -1,4 +1,0 @@
-namespace ScratchCards.Game.Monetisation;
-
-/// <summary>A rewarded video was watched to the end: the caller grants its reward.</summary>
-public delegate void OnAdRewarded();

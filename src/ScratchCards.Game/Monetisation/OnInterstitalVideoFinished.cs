@@ -1,4 +1,0 @@
-namespace ScratchCards.Game.Monetisation;
-
-/// <summary>An interstitial closed or failed to show; the waiting caller goes on.</summary>
-public delegate void OnInterstitalVideoFinished();

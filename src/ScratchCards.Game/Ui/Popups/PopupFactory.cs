@@ -1,0 +1,412 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Sound;
+
+namespace ScratchCards.Game.Ui.Popups;
+
+/// <summary>
+/// The one place that creates popups. Each Show operation makes a popup from its template (or
+/// activates one kept under the factory), fills in the texts, wires the caller's actions to the
+/// buttons — the caller's action first, the close last — and returns the popup. The factory's node
+/// lives on the persistent root, so popups draw above every scene and survive scene changes.
+/// Escape presses the close button of the topmost popup that has one.
+/// </summary>
+public class PopupFactory : PersistentSingleton<PopupFactory>
+{
+    /// <summary>Draw order of the factory among the persistent objects: above the game, below ad overlays.</summary>
+    public const int PopupSortingOffset = 100;
+
+    public const int WinJingleCoins = 30;
+    public const float WinJingleCoinInterval = 0.08f;
+
+    public Canvas? canvas;
+
+    public PopupTemplate<SimplePopupBehaviour>? SimplePopupRef;
+    public PopupTemplate<GenericPopupBehavior>? GenericPopupRef;
+    public PopupTemplate<BlockingPopupBehaviour>? BlockingPopupRef;
+    public PopupTemplate<DevelopPopupBehaviour>? DevelopPopupRef;
+    public PopupTemplate<NotEnoughDollarsPopupBehavior>? notEnoughDollarsPopupRef;
+    public PopupTemplate<UnlockLastRowPopup>? UnlockLastRowRef;
+    public PopupTemplate<WaitTimerPopupBehavior>? waitTimerPopupRef;
+    public PopupTemplate<OptionsSubmenu>? OptionsSubmenuRef;
+    public PopupTemplate<RedeemCoinsSubmenu>? RedeemCoinsSubmenuRef;
+    public PopupTemplate<RedeemDollarsSubmenu>? RedeemDollarsSubmenuRef;
+    public PopupTemplate<SettingsSubmenu>? SettingsSubmenuRef;
+    public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
+    public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
+    public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
+
+    /// <summary>Kept under the factory and only shown and hidden.</summary>
+    public OptionsMenuBehavior? OptionsMenuRef;
+
+    public AgeVerificationPopup? ageVerificationPopup;
+
+    /// <summary>The results popup of a card, kept under the factory.</summary>
+    public VictoryPopupBehaviour? VictoryPopup2Ref;
+
+    private TaskHandle? _winJingle;
+
+    /// <summary>The node popups are created under.</summary>
+    public Node PopupRoot => Node;
+
+    /// <summary>True while any popup is on screen (closing ones included): screens leave Escape to it then.</summary>
+    public static bool IsAnyPopupOpen => instance is { } factory && factory.TopmostPopup() is not null;
+
+    protected override void OnCreated()
+    {
+        Node.Size = Scene.DesignSize;
+        Node.SortingOffset = PopupSortingOffset;
+        canvas ??= EngineUi.CanvasOf(Runtime);
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            TopmostPopup()?.TryDismiss();
+        }
+    }
+
+    public SimplePopupBehaviour? ShowSimplePopup(string? title, string description, Action? onOkAction = null)
+    {
+        var popup = Instantiate(SimplePopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onOkAction, false);
+        SetText(popup.description, description);
+        Wire(popup.okAction, onOkAction, popup);
+        return popup;
+    }
+
+    public GenericPopupBehavior? ShowGenericPopup(string? title, string description, Action? onYesAction, Action? onNoAction = null)
+    {
+        var popup = Instantiate(GenericPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onNoAction, false);
+        SetText(popup.description, description);
+        Wire(popup.yesAction, onYesAction, popup);
+        Wire(popup.noAction, onNoAction, popup);
+        return popup;
+    }
+
+    /// <summary>A message that holds the screen; the caller closes it with <see cref="BlockingPopupBehaviour.Close"/>.</summary>
+    public BlockingPopupBehaviour? ShowBlockingPopup(string description)
+    {
+        var popup = Instantiate(BlockingPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Node.SetAsLastSibling();
+        popup.Initialize(canvas!, null, false);
+        SetText(popup.description, description);
+        return popup;
+    }
+
+    public DevelopPopupBehaviour? ShowDevelopPopup(string message)
+    {
+        var popup = Instantiate(DevelopPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, false);
+        SetText(popup.description, message);
+        Wire(popup.okAction, null, popup);
+        return popup;
+    }
+
+    /// <summary>The question before a rewarded video: yes and no run their actions and close; the close button runs no.</summary>
+    public PreVideoPopupBehaviour? ShowPreVideoPopup(string description, Action? onYesAction, Action? onNoAction)
+    {
+        var popup = Instantiate(PreVideoPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onNoAction, false);
+        SetText(popup.description, description);
+        Wire(popup.yesAction, onYesAction, popup);
+        Wire(popup.noAction, onNoAction, popup);
+        return popup;
+    }
+
+    /// <summary>A stand-in for a video ad while testing: finish or close early, each closing it.</summary>
+    public AdPlaceholderBehaviour? ShowAdPlaceholder(Action? onFinish, Action? onCloseEarly)
+    {
+        var popup = Instantiate(AdPlaceholderRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onCloseEarly, false);
+        SetText(popup.description, PopupMessages.AdPlaceholder);
+        Wire(popup.finish, onFinish, popup);
+        Wire(popup.closeEarly, onCloseEarly, popup);
+        return popup;
+    }
+
+    public NotEnoughDollarsPopupBehavior? ShowNotEnoughDollars(Action? onAdAction, Action? onNoAction)
+    {
+        var popup = Instantiate(notEnoughDollarsPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, onNoAction, false);
+        SetText(popup.description, NotEnoughDollarsPopupBehavior.description_text);
+        Wire(popup.adAction, onAdAction, popup);
+        return popup;
+    }
+
+    /// <summary>Skip closes the popup; unlock leaves it open for the unlock to close.</summary>
+    public UnlockLastRowPopup? ShowUnlockLastRowPopup(Action? onSkipAction, Action? onUnlockAction)
+    {
+        var popup = Instantiate(UnlockLastRowRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, false);
+        Wire(popup.yesAction, onSkipAction, popup);
+        if (popup.noAction is not null && onUnlockAction is not null)
+        {
+            popup.noAction.OnClick.AddListener(onUnlockAction);
+        }
+        return popup;
+    }
+
+    public WaitTimerPopupBehavior? ShowWaitTimerPopup(DateTime waitUntilDt)
+    {
+        var popup = Instantiate(waitTimerPopupRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.waitUntilDt = waitUntilDt;
+        popup.Initialize(canvas!, null, false);
+        return popup;
+    }
+
+    public OptionsMenuBehavior? ShowOptionsMenu(Action? onCloseAction)
+    {
+        var popup = Activate(OptionsMenuRef);
+        popup?.Initialize(canvas!, onCloseAction, true);
+        return popup;
+    }
+
+    public OptionsSubmenu? ShowOptionsSubmenu(string title, Node? parent)
+    {
+        var popup = ShowSubmenu(OptionsSubmenuRef, parent);
+        if (popup is not null)
+        {
+            SetText(popup.title, title);
+        }
+        return popup;
+    }
+
+    public TransactionsSubmenu? ShowTransactionsSubmenu(Node? parent) => ShowSubmenu(TransactionsSubmenuRef, parent);
+
+    public RedeemCoinsSubmenu? ShowRedeemCoinsSubmenu(Node? parent) => ShowSubmenu(RedeemCoinsSubmenuRef, parent);
+
+    public RedeemDollarsSubmenu? ShowRedeemDollarsSubmenu(Node? parent) => ShowSubmenu(RedeemDollarsSubmenuRef, parent);
+
+    public SettingsSubmenu? ShowSettingsSubmenu(Node? parent) => ShowSubmenu(SettingsSubmenuRef, parent);
+
+    /// <summary>The age check; its resolved action runs on continue and on cancel alike.</summary>
+    public AgeVerificationPopup? ShowAgeVerificationPopup(Action? onAgeVerificationScreenClosed)
+    {
+        var popup = Activate(ageVerificationPopup);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.onPopupResolvedAction = onAgeVerificationScreenClosed;
+        popup.Initialize(canvas!, null, true);
+        return popup;
+    }
+
+    /// <summary>
+    /// The results of a card: fills the breakdown and counts the win up. OK runs the first-time prompts and
+    /// <paramref name="onOkAction"/> (when given), then closes; the popup is kept for the next card.
+    /// </summary>
+    public VictoryPopupBehaviour? ShowVictoryPopup_Updated(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue,
+        int _lastRowRT, int coins, int dollars, bool cents, Action? onOkAction)
+    {
+        var popup = Activate(VictoryPopup2Ref);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, true);
+        popup.SetRewardData(_bsCoin, _bsDollars, _coinM, _bnsPrize, _lastRowValue, _lastRowRT, coins, dollars, cents);
+        if (popup.okAction is { } ok && onOkAction is not null)
+        {
+            ok.OnClick.AddListener(() =>
+            {
+                RunFirstTimePrompts();
+                onOkAction();
+            });
+        }
+        Wire(popup.okAction, null, popup);
+        StartWinJingle();
+        return popup;
+    }
+
+    /// <summary>
+    /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
+    /// again while it plays starts it over.
+    /// </summary>
+    public void StartWinJingle()
+    {
+        StopTask(_winJingle);
+        _winJingle = StartTask(WinJingle());
+    }
+
+    /// <summary>
+    /// The first-time prompts after a card's results, in order: the surprise gift once the player
+    /// has enough scissors for one, then the coin bonus after the set number of cards. Both can
+    /// show after one press.
+    /// </summary>
+    public void RunFirstTimePrompts()
+    {
+        if (!SaveManager.exists)
+        {
+            return;
+        }
+        var save = SaveManager.instance!;
+        var profile = save.saveObject.playerProfile;
+        var sheets = CsvLoadingManager.instance;
+        if (!profile.hasShownSurpriseGift && sheets is not null && InventoryManager.instance is { isLoaded: true } inventory
+            && inventory.Scissors >= sheets.surpriseGiftParams.scissorsPerGift)
+        {
+            profile.hasShownSurpriseGift = true;
+            save.RequestSave();
+            ShowSimplePopup(null, PopupMessages.OpenSurpriseGift, () => PushScene(SceneIndex.SurpriseGift));
+        }
+        if (!profile.hasShownPrizeBonus && sheets is not null && profile.cardsPlayed == sheets.prizeBonusParams.winsBeforeFirstPopup)
+        {
+            ShowSimplePopup(null, PopupMessages.GetCoinBonus, () =>
+            {
+                profile.hasShownPrizeBonus = true;
+                save.RequestSave();
+                PushScene(SceneIndex.PrizeBonus);
+            });
+        }
+    }
+
+    /// <summary>A new popup from a template, under the given parent or the factory, activated; null (and logged) without a template.</summary>
+    public T? Instantiate<T>(PopupTemplate<T>? i_template, Node? i_parent = null)
+        where T : BasePopup
+    {
+        if (i_template is null)
+        {
+            Runtime.Log.Error($"PopupFactory: no template for {typeof(T).Name}");
+            return null;
+        }
+        var popup = i_template(i_parent ?? PopupRoot);
+        popup.Node.SetActive(true);
+        return popup;
+    }
+
+    /// <summary>A popup kept under the factory, brought to the front and activated.</summary>
+    public T? Activate<T>(T? i_kept)
+        where T : BasePopup
+    {
+        if (i_kept is null || i_kept.IsDestroyed)
+        {
+            Runtime.Log.Error($"PopupFactory: no kept popup {typeof(T).Name}");
+            return null;
+        }
+        i_kept.Node.SetAsLastSibling();
+        i_kept.Node.SetActive(true);
+        return i_kept;
+    }
+
+    /// <summary>Adds the caller's action (when given) and then the close to a button.</summary>
+    public static void Wire(Button? i_button, Action? i_action, BasePopup i_popup)
+    {
+        if (i_button is null)
+        {
+            return;
+        }
+        if (i_action is not null)
+        {
+            i_button.OnClick.AddListener(i_action);
+        }
+        i_button.OnClick.AddListener(i_popup.DisableObject);
+    }
+
+    /// <summary>The open popup drawn on top of the others, or null.</summary>
+    public BasePopup? TopmostPopup()
+    {
+        BasePopup? topmost = null;
+        FindTopmost(PopupRoot, ref topmost);
+        return topmost;
+    }
+
+    private static void FindTopmost(Node i_node, ref BasePopup? i_topmost)
+    {
+        if (!i_node.ActiveSelf || i_node.IsDestroyed)
+        {
+            return;
+        }
+        if (i_node.GetComponent<BasePopup>() is { } popup)
+        {
+            i_topmost = popup;
+        }
+        foreach (var child in i_node.Children.OrderBy(c => c.SortingOffset).ThenBy(c => c.SiblingIndex))
+        {
+            FindTopmost(child, ref i_topmost);
+        }
+    }
+
+    private T? ShowSubmenu<T>(PopupTemplate<T>? i_template, Node? i_parent)
+        where T : BasePopup
+    {
+        var popup = Instantiate(i_template, i_parent);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Node.SetAsLastSibling();
+        popup.Initialize(canvas!, null, false);
+        return popup;
+    }
+
+    private IEnumerator WinJingle()
+    {
+        var sound = SoundManager.instance;
+        sound?.PlaySound(SoundType.Victory, 1.2f, 0.3f);
+        float pitch = 1f;
+        for (int i = 0; i < WinJingleCoins; i++)
+        {
+            yield return new WaitForSeconds(WinJingleCoinInterval);
+            SoundManager.instance?.PlaySound(SoundType.Coins, pitch, 1f);
+            pitch += 0.05f;
+        }
+        _winJingle = null;
+    }
+
+    private static void PushScene(SceneIndex i_scene) => RuntimeSceneManager.instance?.Push(i_scene);
+
+    private static void SetText(RichText? i_text, string i_value)
+    {
+        if (i_text is not null)
+        {
+            i_text.Text = i_value;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace ScratchCards.Game.Ui.Popups;
+
+/// <summary>
+/// The texts the game shows through the general popups, word for word, so every sender uses the
+/// same wording. Titles are passed for the record; the templates show no title.
+/// </summary>
+public static class PopupMessages
+{
+    public const string ConnectionErrorTitle = "Connection Error";
+    public const string ErrorTitle = "Error";
+    public const string NotEnoughTitle = "not enough";
+    public const string NotEnoughVouchersTitle = "Not Enough Vouchers";
+    public const string TryAgainTitle = "Try again";
+    public const string GenericTitle = "title";
+
+    public const string CannotShowAd = "Cannot show an ad at this moment. Try again later";
+    public const string ErrorShowingAd = "Error showing Ad";
+    public const string ScratchMoreForScissors = "Scratch more cards and win more <sprite index=3>!";
+    public const string NotEnoughPrefix = "You don't have enough ";
+    public const string NotEnoughCoinsSuffix = "<sprite index=1>!";
+    public const string NotEnoughDollarsSuffix = "<sprite index=0>!";
+    public const string NotEnoughVouchers = "Not Enough Vouchers";
+    public const string TryAgain = "Try again";
+    public const string OpenSurpriseGift = "Let's open your Surprise Gift!";
+    public const string GetCoinBonus = "Let's get a big Coin Bonus!";
+    public const string CoinBonusInactive = "Your coin bonus isn't active!\nWould you like to refresh it?";
+    public const string FacebookLoginFailed = " Failed to login to Facebook. Do you want to retry?";
+    public const string ExampleQuestion = "This is an example. Yes or no?";
+    public const string WaitForAd = "Please wait for the ad to be loaded...";
+    public const string PleaseWait = "Please wait";
+    public const string CardNotFoundPrefix = "CARD not found: ";
+    public const string WatchAdForCards = "Watch an ad to get more cards?";
+    public const string SkipVideoForDollars = "Do you want to skip the video for <sprite=0>{0}?";
+    public const string AdPlaceholder = "This is an ad placeholder.";
+    public const string UseVouchers = "Use your vouchers to claim \ncrystal Card prizes";
+
+    /// <summary>"You don't have enough" and the coin or dollar icon.</summary>
+    public static string NotEnoughCurrency(bool i_coins) =>
+        NotEnoughPrefix + (i_coins ? NotEnoughCoinsSuffix : NotEnoughDollarsSuffix);
+}

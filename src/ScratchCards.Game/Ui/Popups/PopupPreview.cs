@@ -1,0 +1,66 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Ui.Menu;
+
+namespace ScratchCards.Game.Ui.Popups;
+
+/// <summary>
+/// A developer's aid: opens one popup by name once the main menu is up, so it can be looked at
+/// (the desktop's --open-popup). Each popup shows with sample texts a player would meet.
+/// </summary>
+public sealed class PopupPreview : Component
+{
+    public const float DelayAfterMenu = 0.8f;
+
+    private static readonly Dictionary<string, Action<PopupFactory>> Openers = new(StringComparer.Ordinal)
+    {
+        ["options"] = f => f.ShowOptionsMenu(null),
+        ["settings"] = f => f.ShowOptionsMenu(null)?.ShowSettings(),
+        ["redeem-coins"] = f => f.ShowOptionsMenu(null)?.RedeemCoins(),
+        ["redeem-dollars"] = f => f.ShowOptionsMenu(null)?.RedeemDollars(),
+        ["transactions"] = f => f.ShowOptionsMenu(null)?.ShowTransactions(),
+        ["simple"] = f => f.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.ScratchMoreForScissors),
+        ["generic"] = f => f.ShowGenericPopup(PopupMessages.GenericTitle, PopupMessages.CoinBonusInactive, () => { }, () => { }),
+        ["blocking"] = f => f.ShowBlockingPopup(PopupMessages.WaitForAd),
+        ["develop"] = f => f.ShowDevelopPopup(PopupMessages.CardNotFoundPrefix + CardTierTypeEnum.Tier_SpecialDeal),
+        ["not-enough-dollars"] = f => f.ShowNotEnoughDollars(() => { }, null),
+        ["unlock-last-row"] = f => f.ShowUnlockLastRowPopup(() => { }, () => { }),
+        ["wait-timer"] = f => f.ShowWaitTimerPopup(TimerUtility.CurrentTime.AddSeconds(3725)),
+        ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
+        ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
+        ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+    };
+
+    public string popupName = "";
+
+    public static IReadOnlyCollection<string> Names => Openers.Keys;
+
+    public static bool IsKnown(string i_name) => Openers.ContainsKey(i_name);
+
+    /// <summary>Arranges for the named popup to open over the main menu of this runtime.</summary>
+    public static void OpenWhenMenuReady(Runtime i_runtime, string i_name)
+    {
+        var node = new Node(nameof(PopupPreview));
+        node.SetParent(i_runtime.Scenes.PersistentRoot);
+        node.AddComponent<PopupPreview>().popupName = i_name;
+    }
+
+    protected override void Start() => StartTask(OpenWhenReady());
+
+    private IEnumerator OpenWhenReady()
+    {
+        yield return new WaitUntil(() => MainMenu_Manager.exists && PopupFactory.exists);
+        yield return new WaitForSecondsRealtime(DelayAfterMenu);
+        if (Openers.TryGetValue(popupName, out var open))
+        {
+            open(PopupFactory.instance!);
+        }
+        else
+        {
+            Runtime.Log.Error($"No popup named '{popupName}' to preview");
+        }
+        Node.Destroy();
+    }
+}

@@ -1,9 +1,0 @@
-namespace ScratchCards.Game.Ui;
-
-/// <summary>The redeem offers for coins, a page inside the options menu; its content is layout.</summary>
-public class RedeemCoinsSubmenu : BasePopup
-{
-    protected override void CleanUp()
-    {
-    }
-}

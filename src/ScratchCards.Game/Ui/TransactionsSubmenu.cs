@@ -1,9 +1,0 @@
-namespace ScratchCards.Game.Ui;
-
-/// <summary>The player's transactions, a page inside the options menu; its content is layout.</summary>
-public class TransactionsSubmenu : BasePopup
-{
-    protected override void CleanUp()
-    {
-    }
-}

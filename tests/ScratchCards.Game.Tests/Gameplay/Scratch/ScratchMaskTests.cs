@@ -1,0 +1,75 @@
+using System.Numerics;
+using ScratchCards.Game.Gameplay;
+using ScratchCards.Game.Gameplay.Scratch;
+
+namespace ScratchCards.Game.Tests.Gameplay.Scratch;
+
+public class ScratchMaskTests
+{
+    private static readonly ScratchBrush Brush = ScratchBrush.CreateSoftRound("soft", 32, 0.5f);
+
+    [Fact]
+    public void IncrementalFractionMatchesRecountAfterMixedStrokes()
+    {
+        var mask = new ScratchMask(200, 120);
+        var brush = Brush.AtScale(1.3f);
+        var random = new Random(7);
+        var last = new Vector2(10, 10);
+        for (var i = 0; i < 300; i++)
+        {
+            var next = new Vector2(random.Next(-20, 220), random.Next(-20, 140));
+            mask.Stroke(last, next, brush, i % 5 == 0 ? ScratchMode.Restore : ScratchMode.Erase);
+            last = next;
+        }
+
+        Assert.Equal(mask.RecountErasedFraction(), mask.ErasedFraction, 12);
+        Assert.InRange(mask.ErasedFraction, 0.01, 0.999);
+    }
+
+    [Fact]
+    public void FastSwipeLeavesNoGapAlongItsPath()
+    {
+        var mask = new ScratchMask(400, 60);
+        var brush = Brush.AtScale(1f);
+        mask.Stamp(new Vector2(10, 30), brush, ScratchMode.Erase);
+
+        mask.Stroke(new Vector2(10, 30), new Vector2(390, 30), brush, ScratchMode.Erase);
+
+        for (var x = 10; x < 390; x++)
+        {
+            Assert.True(mask.Coverage[(30 * 400) + x] == 0, $"pixel {x} on the stroke's centre line is still covered");
+        }
+    }
+
+    [Fact]
+    public void RestoreBringsFoilBackAndFillInstantlyUncoversAll()
+    {
+        var mask = new ScratchMask(64, 64);
+        var brush = Brush.AtScale(2f);
+        mask.Stamp(new Vector2(32, 32), brush, ScratchMode.Erase);
+        Assert.True(mask.ErasedFraction > 0);
+
+        for (var i = 0; i < 20; i++)
+        {
+            mask.Stamp(new Vector2(32, 32), brush, ScratchMode.Restore);
+        }
+        Assert.True(mask.IsFullyCovered);
+
+        mask.Uncover();
+        Assert.Equal(1.0, mask.ErasedFraction);
+        Assert.True(mask.IsFullyUncovered);
+    }
+
+    [Fact]
+    public void DirtyRegionCoversOnlyWhatChanged()
+    {
+        var mask = new ScratchMask(512, 512);
+        mask.TakeDirtyRegion();
+        mask.Stamp(new Vector2(100, 200), Brush.AtScale(1f), ScratchMode.Erase);
+
+        var dirty = mask.TakeDirtyRegion();
+
+        Assert.Equal(new MaskRegion(84, 184, 32, 32), dirty);
+        Assert.True(mask.TakeDirtyRegion().IsEmpty);
+    }
+}
