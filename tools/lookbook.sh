@@ -28,7 +28,7 @@ menu-empty-timer        | {"ctd":[{"t":1,"a":0,"nr":NOW+754}],"ps":{"bap":[true]
 menu-empty-price        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":5.0}} | --frames 400
 menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":0.5}} | --frames 400
 card-tier1-dealt        | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --frames 300
-card-tier1-half         | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 0.5 --frames 700
+card-tier1-half         | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 0.75 --frames 700
 card-tier1-scratched    | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 820
 results-tier1-counting  | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 1000
 results-tier1-paid      | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 1400
@@ -89,15 +89,17 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 now="$(date +%s)"
 
+trim() { local v="$*"; v="${v#"${v%%[![:space:]]*}"}"; printf '%s' "${v%"${v##*[![:space:]]}"}"; }
+
 # One line per picture to take: size, name, save, options.
 list="$work/list"
 : >"$list"
 while IFS='|' read -r name save options; do
-    name="$(echo "$name" | xargs)"
+    name="$(trim "$name")"
     [ -n "$name" ] || continue
     echo "$name" | grep -Eq -- "$pattern" || continue
     for size in $sizes; do
-        printf '%s\t%s\t%s\t%s\n' "$size" "$name" "$(echo "$save" | xargs -0)" "$(echo "$options" | xargs)" >>"$list"
+        printf '%s\t%s\t%s\t%s\n' "$size" "$name" "$(trim "$save")" "$(trim "$options")" >>"$list"
     done
 done <<<"$STATES"
 count="$(wc -l <"$list")"
@@ -113,13 +115,19 @@ shoot() {
         echo "$save" | perl -pe 's/NOW([+-]\d+)?/'"$now"'+($1||0)/ge' >"$data/save.json"
         seeded=(--save "$data/save.json")
     fi
-    # shellcheck disable=SC2086 # the options are words on purpose
-    if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game" --windowed "$size" \
-            --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
-        echo "  $size $name"
-    else
-        echo "  $size $name FAILED (see $log)"
-    fi
+    # Parallel xvfb-run -a can hand two runs the same display, and one loses it: that run is tried again.
+    local try
+    for try in 1 2 3; do
+        # shellcheck disable=SC2086 # the options are words on purpose
+        if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
+                --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
+            echo "  $size $name"
+            return 0
+        fi
+        grep -q "window could not be opened" "$log" || break
+        sleep "$try"
+    done
+    echo "  $size $name FAILED (see $log)"
 }
 export -f shoot
 export work out now seed game
@@ -145,7 +153,6 @@ if [ "${#sheets[@]}" -gt 0 ]; then
     convert "${sheets[@]}" -background '#141032' -gravity center -append "$out/contact.png"
     echo "lookbook: $out/contact.png"
 fi
-failed="$(grep -l 'FAILED\|Unhandled exception' "$out"/logs/*-*.txt 2>/dev/null | wc -l || true)"
 missing=$((count - $(find "$out" -mindepth 2 -name '*.png' -newer "$list" | wc -l)))
 [ "$missing" -le 0 ] || { echo "lookbook: $missing pictures missing"; exit 1; }
 echo "lookbook: $count pictures in $out"

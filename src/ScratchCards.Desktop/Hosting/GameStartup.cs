@@ -12,7 +12,7 @@ namespace ScratchCards.Desktop.Hosting;
 internal static class GameStartup
 {
     public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null,
-        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null)
+        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null, string? openScene = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -37,10 +37,15 @@ internal static class GameStartup
         {
             Game.Monetisation.Ads.AdPreview.ShowWhenMenuReady(runtime, showAd);
         }
+        if (openScene is not null)
+        {
+            Game.Ui.Menu.ScreenPreview.OpenWhenMenuReady(runtime, openScene);
+        }
         if (autoplay is not null)
         {
             // The player closes full-screen ads with the ad's own close button, like anyone watching one.
-            AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton);
+            var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton);
+            player.scratchTo = autoplay.ScratchTo;
         }
     }
 }
