@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs the game server (Release) on a free loopback port with a fresh database and drives it with
 # simulated players: bench/server-load.sh [players] [seconds]
-# The per-player rate limit is raised for the run, since every simulated player sends as fast as
+# The per-player and per-address rate limits are raised for the run, since every simulated player
+# (all from one address) sends as fast as
 # the server answers; request logging stays on as in production.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,6 +14,7 @@ dotnet build -c Release src/ScratchCards.Server -v q -nologo >/dev/null
 dotnet build -c Release bench/ScratchCards.Benchmarks -v q -nologo >/dev/null
 dotnet src/ScratchCards.Server/bin/Release/net10.0/ScratchCards.Server.dll --urls "http://127.0.0.1:$port" \
   --Server:SqlitePath "$data/profiles.db" --Server:RateLimitPerMinute 1000000 --Server:RateLimitBurst 100000 \
+  --Server:RateLimitPerAddressPerMinute 100000000 --Server:RateLimitPerAddressBurst 10000000 \
   >"$data/server.log" 2>&1 &
 server=$!
 trap 'kill $server 2>/dev/null; wait $server 2>/dev/null; rm -rf "$data"' EXIT

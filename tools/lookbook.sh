@@ -117,7 +117,7 @@ shoot() {
     fi
     # Parallel xvfb-run -a can hand two runs the same display, and one loses it: that run is tried again.
     local try
-    for try in 1 2 3; do
+    for try in 1 2 3 4 5; do
         # shellcheck disable=SC2086 # the options are words on purpose
         if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
                 --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
@@ -125,7 +125,7 @@ shoot() {
             return 0
         fi
         grep -q "window could not be opened" "$log" || break
-        sleep "$try"
+        sleep "$((try + RANDOM % 3))"
     done
     echo "  $size $name FAILED (see $log)"
 }

@@ -45,7 +45,7 @@ public static class ServerLoad
 
     private static async Task PlayAsync(HttpClient http, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors)
     {
-        var player = Guid.NewGuid().ToString();
+        var player = new LoadPlayer(Guid.NewGuid().ToString());
         var round = 0;
         while (Stopwatch.GetTimestamp() < deadline)
         {
@@ -62,14 +62,18 @@ public static class ServerLoad
     }
 
     private static async Task<string?> Send(
-        HttpClient http, HttpMethod method, string path, string player, string? body,
+        HttpClient http, HttpMethod method, string path, LoadPlayer player, string? body,
         ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors)
     {
         using var request = new HttpRequestMessage(method, path);
         request.Headers.Add("Accept", "application/json");
         request.Headers.Add("Version", "load");
-        request.Headers.Add("X-Velkor-Uuid", player);
+        request.Headers.Add("X-Velkor-Uuid", player.Id);
         request.Headers.Add("X-Api-Key", ApiKey);
+        if (player.Secret is not null)
+        {
+            request.Headers.Add("X-Player-Secret", player.Secret);
+        }
         if (body is not null)
         {
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
@@ -79,6 +83,10 @@ public static class ServerLoad
         {
             using var response = await http.SendAsync(request);
             var text = await response.Content.ReadAsStringAsync();
+            if (response.Headers.TryGetValues("X-Player-Secret", out var issued))
+            {
+                player.Secret = issued.First();
+            }
             latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (response.StatusCode != HttpStatusCode.OK)
             {

@@ -7,19 +7,30 @@ namespace ScratchCards.Platform;
 /// The desktop stand-ins of the outside SDKs, attached to one runtime and registered as the game's platform
 /// services. They go in before the game's services start; the attribution SDK starts ad mediation, as on a phone.
 /// </summary>
-public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributionSdk Attribution, ServerRemoteServices RemoteServices)
+public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributionSdk Attribution, ServerRemoteServices RemoteServices, DesktopStoreReview StoreReview,
+    DesktopOfferwallSdk Offerwall)
 {
     /// <param name="i_ads">Scripted ad behaviour; by default the build settings'.</param>
     /// <param name="i_attribution">Scripted attribution answers; by default prompt, successful ones.</param>
-    public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null)
+    /// <param name="i_storeReview">Scripted store answers; by default the build settings'.</param>
+    /// <param name="i_offerwall">Scripted offerwall behaviour; by default the build settings'.</param>
+    public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null,
+        StoreReviewScript? i_storeReview = null, OfferwallScript? i_offerwall = null)
     {
+        var platform = PlatformServices.Of(i_runtime);
         var ads = DesktopAdMediationSdk.Attach(i_runtime, i_ads);
-        PlatformServices.AdMediation = ads;
-        PlatformServices.AdImpressions = ads;
+        platform.AdMediation = ads;
+        platform.AdImpressions = ads;
         var attribution = DesktopAttributionSdk.Attach(i_runtime, i_attribution, ads);
-        PlatformServices.Attribution = attribution;
+        platform.Attribution = attribution;
         var remoteServices = ServerRemoteServices.FromRuntime(i_runtime);
-        PlatformServices.RemoteServices = remoteServices;
-        return new DesktopStandIns(ads, attribution, remoteServices);
+        platform.RemoteServices = remoteServices;
+        var storeReview = DesktopStoreReview.Attach(i_runtime, i_storeReview);
+        platform.StoreReview = storeReview;
+        var offerwall = DesktopOfferwallSdk.Attach(i_runtime, i_offerwall);
+        // The wall learns of cards played from the game's published events, as an offerwall watches an app's usage.
+        attribution.ResourcePublished += offerwall.OnResourceEvent;
+        platform.Offerwall = offerwall;
+        return new DesktopStandIns(ads, attribution, remoteServices, storeReview, offerwall);
     }
 }

@@ -39,6 +39,7 @@ public static class GameServer
         addFrontMiddleware?.Invoke(app);
         app.UseMiddleware<GameRequestGate>();
         app.UseRateLimiter();
+        app.UseMiddleware<PlayerSecretGate>();
         app.MapGet(GameRequestGate.HealthPath, () => Results.Json(new { status = "ok" }));
         app.MapTimeEndpoints();
         app.MapProfileEndpoints();
@@ -55,6 +56,8 @@ public static class GameServer
         services.AddSingleton(provider => new ApiKeyVerifier(Settings(provider).AcceptedKey));
         services.AddSingleton(provider => new ProfileBodyReader(Settings(provider).ProfileMaxBytes));
         services.AddSingleton<IProfileStore>(provider => CreateProfileStore(Settings(provider)));
+        services.AddSingleton<IPlayerSecretStore>(provider => CreatePlayerSecretStore(Settings(provider)));
+        services.AddSingleton<PlayerSecrets>();
         services.AddHostedService<ProfileStoreStartup>();
         services.AddSingleton(provider => new RemoteConfigSource(
             ServerSettings.ResolvePath(Settings(provider).RemoteConfigPath),
@@ -65,6 +68,11 @@ public static class GameServer
     }
 
     private static ServerSettings Settings(IServiceProvider provider) => provider.GetRequiredService<ServerSettings>();
+
+    private static IPlayerSecretStore CreatePlayerSecretStore(ServerSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqlitePlayerSecretStore(ServerSettings.ResolvePath(settings.SqlitePath))
+            : new PostgresPlayerSecretStore(settings.PostgresConnectionString);
 
     private static IProfileStore CreateProfileStore(ServerSettings settings) =>
         string.IsNullOrWhiteSpace(settings.PostgresConnectionString)

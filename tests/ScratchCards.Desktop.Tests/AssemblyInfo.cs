@@ -1,2 +1,1 @@
-// Whole-game runs here share the game's static services, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own game: the services, singletons and caches of a run live on its runtime, so tests run in parallel.

@@ -81,7 +81,7 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
-    public async Task The_key_never_reaches_the_log_while_requests_are()
+    public async Task Neither_the_key_nor_the_player_id_reaches_the_log_while_requests_are()
     {
         using var good = _server.ClientFor(Player);
         using var wrong = _server.ClientFor(Player, "0badc0de-0000-4000-8000-000000000000");
@@ -91,7 +91,8 @@ public sealed class GateTests : IDisposable
 
         var log = string.Join("\n", _server.LogLines);
         Assert.Contains("/user/time", log);
-        Assert.Contains(Player, log);
+        Assert.Contains("player " + Security.PlayerIdentity.ShortHash(Guid.Parse(Player)), log);
+        Assert.DoesNotContain(Player, log, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(ServerFactory.ProdKey, log, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("0badc0de", log, StringComparison.OrdinalIgnoreCase);
     }

@@ -35,10 +35,11 @@ public sealed class ProfileTests : IDisposable
     public async Task Players_only_reach_their_own_profile()
     {
         var alice = Guid.NewGuid();
-        using var aliceClient = _server.ClientFor(alice);
-        using var aliceUpperCase = _server.ClientFor(alice.ToString().ToUpperInvariant());
+        var aliceSecret = new PlayerSecretHandler();
+        using var aliceClient = _server.ClientFor(alice.ToString(), aliceSecret);
         using var bobClient = _server.ClientFor(Guid.NewGuid());
         await aliceClient.PostAsync("user/profile", Json("""{"who":"alice"}"""));
+        using var aliceUpperCase = _server.ClientFor(alice.ToString().ToUpperInvariant(), new PlayerSecretHandler { Secret = aliceSecret.Secret });
 
         Assert.Equal(HttpStatusCode.NotFound, (await bobClient.GetAsync("user/profile")).StatusCode);
         await bobClient.PostAsync("user/profile", Json("""{"who":"bob"}"""));
@@ -126,14 +127,15 @@ public sealed class ProfileTests : IDisposable
     {
         var player = Guid.NewGuid();
         var database = Path.Combine(_server.Folder, "kept.db");
+        var secret = new PlayerSecretHandler();
         using (var first = new ServerFactory(("Server:SqlitePath", database)))
-        using (var client = first.ClientFor(player))
+        using (var client = first.ClientFor(player.ToString(), secret))
         {
             await client.PostAsync("user/profile", Json("""{"kept":true}"""));
         }
 
         using var second = new ServerFactory(("Server:SqlitePath", database));
-        using var again = second.ClientFor(player);
+        using var again = second.ClientFor(player.ToString(), new PlayerSecretHandler { Secret = secret.Secret });
         Assert.Equal("""{"kept":true}""", await again.GetStringAsync("user/profile"));
     }
 

@@ -30,4 +30,18 @@ public sealed class RateLimitTests
             Assert.Equal(HttpStatusCode.Unauthorized, (await noKey.GetAsync("user/time")).StatusCode);
         }
     }
+
+    [Fact]
+    public async Task A_client_sending_a_new_player_id_each_time_is_held_by_its_address()
+    {
+        using var server = new ServerFactory(("Server:RateLimitPerAddressBurst", "5"), ("Server:RateLimitPerAddressPerMinute", "6"));
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 8; i++)
+        {
+            using var client = server.ClientFor(Guid.NewGuid());
+            statuses.Add((await client.GetAsync("user/time")).StatusCode);
+        }
+
+        Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, 5).Concat(Enumerable.Repeat(HttpStatusCode.TooManyRequests, 3)), statuses);
+    }
 }

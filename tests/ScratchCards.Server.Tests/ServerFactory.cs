@@ -40,10 +40,15 @@ public sealed class ServerFactory : WebApplicationFactory<Program>
     public SettableClock Clock { get; } = new();
     public ConcurrentQueue<string> LogLines { get; } = new();
 
-    /// <summary>A client that sends the game's headers for one player.</summary>
-    public HttpClient ClientFor(string playerId, string? apiKey = ProdKey)
+    /// <summary>
+    /// A client that sends the game's headers for one player, and keeps and sends the player secret
+    /// the server issues, as the game does (pass a <see cref="PlayerSecretHandler"/> to see or change it).
+    /// </summary>
+    public HttpClient ClientFor(string playerId, string? apiKey = ProdKey) => ClientFor(playerId, new PlayerSecretHandler(), apiKey);
+
+    public HttpClient ClientFor(string playerId, PlayerSecretHandler secrets, string? apiKey = ProdKey)
     {
-        var client = CreateClient();
+        var client = CreateDefaultClient(secrets);
         if (apiKey is not null)
         {
             client.DefaultRequestHeaders.Add("X-Api-Key", apiKey);

@@ -4,7 +4,6 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Scratch;
-using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
 
@@ -44,11 +43,7 @@ public class GameplayScratchFrameBenchmark
             InputSource = _input,
         });
         var runtime = _host.Runtime;
-        var ads = DesktopAdMediationSdk.Attach(runtime);
-        PlatformServices.AdMediation = ads;
-        PlatformServices.AdImpressions = ads;
-        PlatformServices.Attribution = DesktopAttributionSdk.Attach(runtime, i_mediation: ads);
-        PlatformServices.RemoteServices = ServerRemoteServices.FromRuntime(runtime);
+        var ads = DesktopStandIns.Install(runtime).Ads;
         GameBootstrap.Boot(runtime);
 
         // The built-in player opens the first tier; once the card lies ready it is taken off and the finger is ours.
@@ -82,9 +77,6 @@ public class GameplayScratchFrameBenchmark
     public void Cleanup()
     {
         _host.Dispose();
-        PlatformServices.RemoteServices = null;
-        PlatformServices.AdMediation = null;
-        PlatformServices.AdImpressions = null;
         Directory.Delete(_dataPath, recursive: true);
     }
 

@@ -26,7 +26,8 @@ internal static class GameStartup
             runtime.Settings.Set("Online:ServerUrl", OnlineSettings.WithTrailingSlash(serverUrl));
         }
         runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
-        var ads = DesktopStandIns.Install(runtime).Ads;
+        var standIns = DesktopStandIns.Install(runtime);
+        var ads = standIns.Ads;
         ads.WatchToTheEnd = acceptAds;
         GameBootstrap.Boot(runtime);
         if (openPopup is not null)
@@ -44,7 +45,7 @@ internal static class GameStartup
         if (autoplay is not null)
         {
             // The player closes full-screen ads with the ad's own close button, like anyone watching one.
-            var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton);
+            var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton, standIns.StoreReview.NextTapForFiveStars);
             player.scratchTo = autoplay.ScratchTo;
         }
     }

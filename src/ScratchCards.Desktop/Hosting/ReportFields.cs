@@ -3,6 +3,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Platform;
+using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Platform;
 
 namespace ScratchCards.Desktop.Hosting;
@@ -17,13 +18,26 @@ internal static class ReportFields
         report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
         EconomyReportFields.AddTo(report);
         // Cards finished and won in this run, by whoever played them.
-        report.Add("cardsScratched", () => Game.Gameplay.GameManager.CardsFinishedThisRun);
-        report.Add("wins", () => Game.Gameplay.GameManager.WinsThisRun);
+        var counters = Game.Gameplay.RunCounters.Of(runtime);
+        report.Add("cardsScratched", () => counters.CardsFinished);
+        report.Add("wins", () => counters.Wins);
+        // The coin bonus: the step that counts now and its expiry in Unix seconds, both 0 while idle.
+        report.Add("bonusStep", () => Profile() is { } profile ? PrizeBonusState.ActiveStep(profile) : null);
+        report.Add("bonusExpiresTs", () => Profile() is { } profile ? PrizeBonusState.ExpiresTs(profile) : null);
         // Rewarded videos watched to their reward, and interstitials shown, as the ad stand-in counted them.
-        report.Add("adsWatched", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
-        report.Add("interstitialsShown", () => (PlatformServices.AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);
+        report.Add("adsWatched", () => (PlatformServices.Of(runtime).AdMediation as DesktopAdMediationSdk)?.RewardedVideosWatched);
+        report.Add("interstitialsShown", () => (PlatformServices.Of(runtime).AdMediation as DesktopAdMediationSdk)?.InterstitialsShown);
+        // Rate prompts shown in this run, and whether the saved answers say the player rated.
+        report.Add("ratePrompts", () => Game.Engagement.Rate.RateManager.instance?.promptsShownThisRun);
+        report.Add("rated", () => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.RateSave.userHasRated : (bool?)null);
+        // The tutorial step the player's save has reached (7 once the tutorial is over).
+        report.Add("tutorialStep", () => Game.Engagement.Tutorial.TutorialManager.instance is { } tutorial && Game.Save.SaveManager.exists
+            ? (int)tutorial.GetCurrentStep()
+            : (int?)null);
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));
     }
+
+    private static Game.Save.PlayerProfileSave? Profile() => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.playerProfile : null;
 }

@@ -46,6 +46,21 @@ internal sealed class RaylibInputSource : IInputSource
                 frame.SetKeyHeld(game);
             }
         }
+        PollTypedText(frame);
+    }
+
+    /// <summary>The characters typed since the last frame, as the keyboard layout makes them.</summary>
+    private static void PollTypedText(InputFrame frame)
+    {
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            var printable = codepoint is <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)
+                && !(codepoint < 0x10000 && char.IsControl((char)codepoint));
+            if (printable)
+            {
+                frame.AddTypedText(char.ConvertFromUtf32(codepoint));
+            }
+        }
     }
 
     private void PollPointers(InputFrame frame)

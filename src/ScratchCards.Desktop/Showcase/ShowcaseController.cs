@@ -47,11 +47,11 @@ internal sealed class ShowcaseController : Component
         Celebrate(DollarCounter, DollarBurst, 1.12f);
     }
 
-    protected override void OnEnable() => Button.AnyClicked += PlayClick;
+    protected override void OnEnable() => ButtonClicks.Of(Runtime).AnyClicked += PlayClick;
 
     protected override void OnDisable()
     {
-        Button.AnyClicked -= PlayClick;
+        ButtonClicks.Of(Runtime).AnyClicked -= PlayClick;
         Runtime.Audio.Music.Stop();
     }
 
@@ -80,7 +80,7 @@ internal sealed class ShowcaseController : Component
 
     private void PlayClick(Button button)
     {
-        // The click event is static: a showcase whose runtime is gone must not answer it.
+        // A click can arrive while the showcase's node is leaving its tree.
         if (Sounds is not null && Node.Runtime is { } runtime)
         {
             runtime.Audio.Play(Sounds.Click, Volume * 0.7f);

@@ -6,8 +6,9 @@ namespace ScratchCards.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    [ThreadStatic]
-    private static Runtime? t_current;
+    // The runtime of the code that made or last ran one, following that code across awaits and onto the
+    // workers it starts, so two games running at once (tests in parallel) each see their own.
+    private static readonly AsyncLocal<Runtime?> s_current = new();
 
     private static Runtime? s_latest;
 
@@ -61,15 +62,15 @@ public sealed class Runtime : IDisposable
         // Pointer dispatch, tweens and canvas drawing run in every runtime, window or headless.
         EngineUi.Install(this);
 
-        t_current = this;
+        s_current.Value = this;
         s_latest = this;
     }
 
-    /// <summary>The runtime running on this thread, else the one created last.</summary>
+    /// <summary>The runtime that the calling code made or last ran a frame of, else the one created last.</summary>
     public static Runtime Current =>
-        t_current ?? Volatile.Read(ref s_latest) ?? throw new InvalidOperationException("No runtime has been created.");
+        s_current.Value ?? Volatile.Read(ref s_latest) ?? throw new InvalidOperationException("No runtime has been created.");
 
-    public static bool HasCurrent => t_current is not null || Volatile.Read(ref s_latest) is not null;
+    public static bool HasCurrent => s_current.Value is not null || Volatile.Read(ref s_latest) is not null;
 
     public GameTime Time { get; } = new();
 
@@ -100,6 +101,9 @@ public sealed class Runtime : IDisposable
     public IRenderer Renderer { get; }
 
     public IAudio Audio { get; }
+
+    /// <summary>State of this run that lives outside the scene trees (see <see cref="RunServices"/>).</summary>
+    public RunServices Services { get; } = new();
 
     public int TargetFrameRate { get; set; } = 60;
 
@@ -186,7 +190,7 @@ public sealed class Runtime : IDisposable
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_syncContext);
         _syncContext.BindToCurrentThread();
-        t_current = this;
+        s_current.Value = this;
         IsInFrame = true;
         try
         {
@@ -249,21 +253,25 @@ public sealed class Runtime : IDisposable
         });
     }
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        var runtime = Current;
-        return runtime.Scenes.ActiveScene.Root.GetComponentInChildren<T>(includeInactive)
-            ?? runtime.Scenes.PersistentRoot.GetComponentInChildren<T>(includeInactive);
-    }
+    /// <summary>The first <typeparamref name="T"/> in the active scene, else among the surviving nodes.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Scenes.ActiveScene.Root.GetComponentInChildren<T>(includeInactive)
+            ?? Scenes.PersistentRoot.GetComponentInChildren<T>(includeInactive);
 
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    /// <summary>Every <typeparamref name="T"/> of the active scene, then those among the surviving nodes.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
-        var runtime = Current;
         var found = new List<T>();
-        runtime.Scenes.ActiveScene.Root.CollectComponentsInChildren(found, includeInactive);
-        runtime.Scenes.PersistentRoot.CollectComponentsInChildren(found, includeInactive);
+        Scenes.ActiveScene.Root.CollectComponentsInChildren(found, includeInactive);
+        Scenes.PersistentRoot.CollectComponentsInChildren(found, includeInactive);
         return found;
     }
+
+    /// <summary><see cref="FindComponent{T}"/> of the current runtime, for code with no component at hand.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Current.FindComponent<T>(includeInactive);
+
+    /// <summary><see cref="FindComponents{T}"/> of the current runtime, for code with no component at hand.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Current.FindComponents<T>(includeInactive);
 
     internal void ReportException(Exception exception, string where)
     {
@@ -326,6 +334,7 @@ public sealed class Runtime : IDisposable
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_syncContext);
+        s_current.Value = this;
         try
         {
             action();
@@ -379,9 +388,9 @@ public sealed class Runtime : IDisposable
         }
         _ownedWeb?.Dispose();
         Log.Dispose();
-        if (t_current == this)
+        if (s_current.Value == this)
         {
-            t_current = null;
+            s_current.Value = null;
         }
         Interlocked.CompareExchange(ref s_latest, null, this);
     }

@@ -11,6 +11,7 @@ public sealed class InputFrame
     internal readonly Dictionary<int, Vector2> PressedPointers = [];
     internal readonly HashSet<int> CanceledPointers = [];
     internal readonly HashSet<Key> HeldKeys = [];
+    internal readonly System.Text.StringBuilder TypedText = new();
 
     /// <summary>Reports pointer <paramref name="id"/> held down at a canvas point this frame.</summary>
     public void SetPointerDown(int id, Vector2 canvasPosition) => PressedPointers[id] = canvasPosition;
@@ -20,10 +21,14 @@ public sealed class InputFrame
 
     public void SetKeyHeld(Key key) => HeldKeys.Add(key);
 
+    /// <summary>Reports characters the keyboard typed this frame, in order (the layout and dead keys already applied).</summary>
+    public void AddTypedText(string text) => TypedText.Append(text);
+
     internal void Clear()
     {
         PressedPointers.Clear();
         CanceledPointers.Clear();
         HeldKeys.Clear();
+        TypedText.Clear();
     }
 }

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keysHeld = [];
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysUp = [];
+    private string _typedText = "";
 
     public IReadOnlyList<Pointer> Pointers => _pointers;
 
@@ -47,6 +48,17 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _keysUp.Contains(key);
 
     public bool AnyKeyDown => _keysDown.Count > 0;
+
+    /// <summary>The characters typed this frame, for a focused text field.</summary>
+    public string TypedText => _typedText;
+
+    /// <summary>Takes this frame's typed characters, so only one field receives them.</summary>
+    public string ConsumeTypedText()
+    {
+        var typed = _typedText;
+        _typedText = "";
+        return typed;
+    }
 
     internal void Apply(InputFrame frame)
     {
@@ -107,5 +119,6 @@ public sealed class InputState
         }
         _keysHeld.Clear();
         _keysHeld.UnionWith(frame.HeldKeys);
+        _typedText = frame.TypedText.Length == 0 ? "" : frame.TypedText.ToString();
     }
 }

@@ -8,6 +8,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Dictionary<int, Vector2> _pressed = [];
     private readonly HashSet<int> _cancel = [];
     private readonly HashSet<Key> _keys = [];
+    private readonly System.Text.StringBuilder _typed = new();
 
     public void Press(int id, Vector2 canvasPosition) => _pressed[id] = canvasPosition;
 
@@ -34,6 +35,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void ReleaseKey(Key key) => _keys.Remove(key);
 
+    /// <summary>The next poll reports these characters as typed.</summary>
+    public void Type(string text) => _typed.Append(text);
+
     public void Poll(InputFrame frame)
     {
         foreach (var (id, position) in _pressed)
@@ -48,6 +52,11 @@ public sealed class ScriptedInputSource : IInputSource
         foreach (var key in _keys)
         {
             frame.SetKeyHeld(key);
+        }
+        if (_typed.Length > 0)
+        {
+            frame.AddTypedText(_typed.ToString());
+            _typed.Clear();
         }
     }
 }

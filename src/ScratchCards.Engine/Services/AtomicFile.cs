@@ -19,8 +19,18 @@ public static class AtomicFile
     /// <summary>UTF-8 without a byte-order mark.</summary>
     public static void WriteText(string path, string text) => Write(path, Utf8WithoutMark.GetBytes(text));
 
+    /// <summary>
+    /// As <see cref="WriteText"/>, for secrets: on Unix the file is readable and writable by its
+    /// owner only, from the moment it exists.
+    /// </summary>
+    public static void WritePrivateText(string path, string text) =>
+        Write(path, Utf8WithoutMark.GetBytes(text), MoveOver, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
     /// <summary>As <see cref="Write(string, ReadOnlySpan{byte})"/>, with the final rename supplied (tests make it fail).</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string, string> replaceWithTemp)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string, string> replaceWithTemp) =>
+        Write(path, bytes, replaceWithTemp, null);
+
+    private static void Write(string path, ReadOnlySpan<byte> bytes, Action<string, string> replaceWithTemp, UnixFileMode? unixMode)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -31,7 +41,15 @@ public static class AtomicFile
         var tempPath = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A temporary file left by a crash may have other permissions: start from a new one.
+            TryDelete(tempPath);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (unixMode is { } mode && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = mode;
+            }
+
+            using (var stream = new FileStream(tempPath, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -53,7 +53,10 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         {
             using var response = await _client.SendAsync(message, timeout.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-            return new WebResponse((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : response.ReasonPhrase);
+            return new WebResponse((int)response.StatusCode, body, response.IsSuccessStatusCode ? null : response.ReasonPhrase)
+            {
+                Headers = ReadHeaders(response),
+            };
         }
         catch (OperationCanceledException)
         {
@@ -67,6 +70,17 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         {
             return WebResponse.NoAnswer(ex.Message);
         }
+    }
+
+    private static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers)
+        {
+            headers[name] = string.Join(", ", values);
+        }
+
+        return headers;
     }
 
     public void Dispose() => _client.Dispose();

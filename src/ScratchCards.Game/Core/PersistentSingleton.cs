@@ -10,10 +10,11 @@ namespace ScratchCards.Game.Core;
 public abstract class PersistentSingleton<T> : Component
     where T : PersistentSingleton<T>, new()
 {
-    private static T? _instance;
+    // The slot of this component's run, where it is registered if it is the run's service.
+    private RunInstance<T>? _slot;
 
-    /// <summary>The registered service, or null when none is alive. Reading it never creates one.</summary>
-    public static T? instance => SingletonLiveness.IsAlive(_instance) ? _instance : null;
+    /// <summary>The current run's registered service, or null when none is alive. Reading it never creates one.</summary>
+    public static T? instance => RunInstance<T>.OfCurrentRun is { } registered && SingletonLiveness.IsAlive(registered) ? registered : null;
 
     public static bool exists => instance is not null;
 
@@ -31,18 +32,19 @@ public abstract class PersistentSingleton<T> : Component
     }
 
     /// <summary>True for the registered instance, false for a copy that is about to go.</summary>
-    protected bool IsRegisteredInstance => ReferenceEquals(_instance, this);
+    protected bool IsRegisteredInstance => _slot is not null && ReferenceEquals(_slot.Value, this);
 
     protected sealed override void Awake()
     {
-        if (exists && !IsRegisteredInstance)
+        _slot = RunInstance<T>.Of(Runtime);
+        if (_slot.Value is { IsDestroyed: false } && !IsRegisteredInstance)
         {
             // The node goes at the end of the frame; until then the copy must not run at all.
             Enabled = false;
             Node.Destroy();
             return;
         }
-        _instance = (T)this;
+        _slot.Value = (T)this;
         Node.DontDestroyOnLoad();
         OnCreated();
     }
@@ -57,7 +59,7 @@ public abstract class PersistentSingleton<T> : Component
     {
         if (IsRegisteredInstance)
         {
-            _instance = null;
+            _slot!.Value = null;
         }
     }
 }

@@ -9,20 +9,21 @@ namespace ScratchCards.Game.Core;
 public abstract class SceneSingleton<T> : Component
     where T : SceneSingleton<T>
 {
-    private static T? _instance;
+    // The slot of this component's run, where it is registered while it is the run's newest.
+    private RunInstance<T>? _slot;
 
-    public static T? instance => SingletonLiveness.IsAlive(_instance) ? _instance : null;
+    public static T? instance => RunInstance<T>.OfCurrentRun is { } registered && SingletonLiveness.IsAlive(registered) ? registered : null;
 
     public static bool exists => instance is not null;
 
     protected sealed override void Awake()
     {
-        var old = instance;
-        if (old is not null && !ReferenceEquals(old, this))
+        _slot = RunInstance<T>.Of(Runtime);
+        if (_slot.Value is { IsDestroyed: false } old && !ReferenceEquals(old, this))
         {
             old.Node.Destroy();
         }
-        _instance = (T)this;
+        _slot.Value = (T)this;
         OnCreated();
     }
 
@@ -33,9 +34,9 @@ public abstract class SceneSingleton<T> : Component
     /// <summary>Subclasses that override this call the base so the registration is released.</summary>
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (_slot is not null && ReferenceEquals(_slot.Value, this))
         {
-            _instance = null;
+            _slot.Value = null;
         }
     }
 }

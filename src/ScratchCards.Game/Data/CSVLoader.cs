@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace ScratchCards.Game.Data;
 
 /// <summary>
-/// Reads data sheets, from their compact cache or from CSV text, and keeps every sheet it has read
-/// for the rest of the run, keyed by the path the caller used ("Data/TierData").
+/// Reads data sheets, from their compact cache or from CSV text. What a run has read it keeps in its
+/// <see cref="LoadedSheets"/>.
 /// </summary>
 public static partial class CSVLoader
 {
@@ -32,8 +32,6 @@ public static partial class CSVLoader
 
     private static readonly char[] trimChars = ['"', '[', ']', '\\'];
 
-    private static readonly Dictionary<string, List<CSVData>> loadedCsv = new(StringComparer.Ordinal);
-
     /// <summary>Characters stripped from both ends of a cell: double quote, [, ], backslash.</summary>
     public static IReadOnlyList<char> TrimChars => trimChars;
 
@@ -46,12 +44,6 @@ public static partial class CSVLoader
 
     [GeneratedRegex(FieldSplitPattern)]
     private static partial Regex FieldSplit();
-
-    /// <summary>The cached sheet for <paramref name="path"/>, or null if it has not been loaded.</summary>
-    public static List<CSVData>? GetCsvSheet(string path)
-    {
-        return loadedCsv.TryGetValue(path, out var sheet) ? sheet : null;
-    }
 
     /// <summary>Strips <see cref="TrimChars"/> from both ends.</summary>
     public static string TrimCell(string text) => text.Trim(trimChars);

@@ -1,6 +1,7 @@
 using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Rewards.GoldenCard;
 
 namespace ScratchCards.Game.Data;
 
@@ -70,7 +71,7 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
         var completed = 0;
         foreach (var path in sheetsToParse)
         {
-            StartTask(CSVLoader.LoadMultipleAsync(path, _ => completed++));
+            StartTask(LoadedSheets.Of(Runtime).LoadMultipleAsync(path, _ => completed++));
         }
 
         while (completed < sheetsToParse.Count)
@@ -97,6 +98,7 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
             LoadCsvModels();
             LoadGiftParameters();
             LoadBonusParameters();
+            GoldenCardSheetCheck.Check(RewardsListSheet, RequireRows(RewardsListSheet), RewardDefinitionSheet, RequireRows(RewardDefinitionSheet));
             return true;
         }
         catch (SheetDataException e)
@@ -179,10 +181,10 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
         prizeBonusParams = PrizeBonusParams.FromRow(rows[0]);
     }
 
-    private static List<CSVData> RequireSheet(string path) =>
-        CSVLoader.GetCsvSheet(path) ?? throw new SheetDataException(path, 0, "", "the sheet was not found or could not be read");
+    private List<CSVData> RequireSheet(string path) =>
+        LoadedSheets.Of(Runtime).GetCsvSheet(path) ?? throw new SheetDataException(path, 0, "", "the sheet was not found or could not be read");
 
-    private static List<CSVData> RequireRows(string path)
+    private List<CSVData> RequireRows(string path)
     {
         var sheet = RequireSheet(path);
         return sheet.Count > 0 ? sheet : throw new SheetDataException(path, 0, "", "the sheet has no rows; the game needs at least one");

@@ -5,6 +5,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
@@ -60,6 +61,7 @@ public sealed class CardPreview : Component
 
     public BlockingPopupBehaviour? adBlockingPopup;
     public TaskHandle? refreshTask;
+    private Engine.Runtime? _adRuntime;
     private double _adStartedAt;
     private bool _doScale;
     private bool blowUpText;
@@ -68,6 +70,11 @@ public sealed class CardPreview : Component
     private Tween? _lockedShake;
 
     public CardTierTypeEnum TierType => tierType;
+
+    /// <summary>Open, not empty, and taking taps: a tap on it plays a card now.</summary>
+    public bool IsOpenWithCards =>
+        IsActiveAndEnabled && !isLocked && nCards > 0 && _cardInterractableButton is { Interactable: true }
+        && lockedOverlay is not { ActiveInHierarchy: true };
 
     private static ProgressManager Progress => ProgressManager.instance!;
 
@@ -379,8 +386,9 @@ public sealed class CardPreview : Component
     /// <summary>The tile's play button: a card of this tier.</summary>
     public void OnCardAction()
     {
+        CompleteTutorialStep();
         TrackingManager.instance?.TrackEvent("OnCardAction " + tierType);
-        if (ScratchCards.Engine.Runtime.FindObjectOfType<LevelSettings>() is { } level)
+        if (Runtime.FindComponent<LevelSettings>() is { } level)
         {
             level.SetCardType((int)tierType);
         }
@@ -390,6 +398,20 @@ public sealed class CardPreview : Component
         }
         SoundManager.instance?.PlaySound(SoundType.PositiveClick);
         RuntimeSceneManager.instance?.Push(SceneIndex.Gameplay);
+    }
+
+    private static void CompleteTutorialStep()
+    {
+        if (TutorialManager.instance is not { } tutorial)
+        {
+            return;
+        }
+
+        var step = tutorial.GetCurrentStep();
+        if (step is TutorialStep.StepClickCardPreview or TutorialStep.StepClickNextCard)
+        {
+            tutorial.CompleteStep(step);
+        }
     }
 
     /// <summary>The empty tile: the wait, or a refill by dollars or by rewarded ad.</summary>
@@ -449,11 +471,12 @@ public sealed class CardPreview : Component
 
         tracking?.TrackAdRewardedShowEvent(adGamePlacement);
         adBlockingPopup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
-        _adStartedAt = Engine.Runtime.Current.Time.RealtimeAsDouble;
+        _adRuntime = Runtime;
+        _adStartedAt = _adRuntime.Time.RealtimeAsDouble;
     }
 
-    // The video can end after this tile is gone (its reward opens the card screen), so the clock is not the tile's.
-    private long AdMilliseconds() => (long)((Engine.Runtime.Current.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
+    // The video can end after this tile is gone (its reward opens the card screen), so the tile keeps the run's clock itself.
+    private long AdMilliseconds() => _adRuntime is null ? 0 : (long)((_adRuntime.Time.RealtimeAsDouble - _adStartedAt) * 1000.0);
 
     private void OnAdClosed()
     {

@@ -215,7 +215,7 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
         yield return new WaitUntil(() => CsvLoadingManager.isReady);
         yield return new WaitUntil(() => LocalNotificationsManager.exists);
 
-        var rows = CSVLoader.GetCsvSheet(SheetPath);
+        var rows = LoadedSheets.Of(Runtime).GetCsvSheet(SheetPath);
         if (rows == null)
         {
             Runtime.Log.Error($"Card tiers not loaded: the sheet {SheetPath} is not loaded.");

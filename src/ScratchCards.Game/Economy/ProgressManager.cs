@@ -2,6 +2,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Economy;
@@ -13,9 +14,6 @@ namespace ScratchCards.Game.Economy;
 /// </summary>
 public sealed class ProgressManager : PersistentSingleton<ProgressManager>
 {
-    /// <summary>The card that opens the first rate prompt.</summary>
-    public const int FirstRatePromptCard = 26;
-
     public int softCurrencyAmount = 100;
     public int hardCurrencyAmount;
     public CardTierTypeEnum _activeCardType = CardTierTypeEnum.None;
@@ -86,9 +84,9 @@ public sealed class ProgressManager : PersistentSingleton<ProgressManager>
         profile.cardsPlayed = new ProtectedInt(_cardsPlayed);
         profile.playerTier = new ProtectedInt(_currentPlayerTier);
 
-        if (_cardsPlayed == FirstRatePromptCard)
+        if (_cardsPlayed == RateThisGameConsts.numberOfCardsToShowFirstRatePopup)
         {
-            RequestFirstRatePrompt();
+            RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.FirstTime);
         }
     }
 
@@ -101,10 +99,5 @@ public sealed class ProgressManager : PersistentSingleton<ProgressManager>
                 _currentPlayerTier = threshold.nextTier;
             }
         }
-    }
-
-    private void RequestFirstRatePrompt()
-    {
-        Runtime.Log.Info($"Card {FirstRatePromptCard} finished: first rate prompt due.");
     }
 }

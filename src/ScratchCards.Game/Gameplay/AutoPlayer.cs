@@ -3,8 +3,11 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Menu;
 using ScratchCards.Game.Ui.Popups;
@@ -50,29 +53,38 @@ public sealed class AutoPlayer : Component
     /// <summary>The close button of a full-screen ad, when one is on screen and can be closed (the ad network's view).</summary>
     public Func<Node?>? adCloseButton;
 
+    /// <summary>The next tap on the store's review sheet, when one is up (the store's view): five stars, then submit.</summary>
+    public Func<Node?>? storeReviewTap;
+
+    /// <summary>Videos asked for on this visit of the coin bonus screen; a few refusals in a row and the player moves on.</summary>
+    public const int MaxBonusVideosPerVisit = 6;
+
     private int _cardsAtStart;
+    private int _bonusVideosAsked;
     private float _popupSeenFor;
     private float _finishedCardSeenFor;
 
     /// <summary>Cards this player has finished.</summary>
-    public int CardsFinished => GameManager.CardsFinishedThisRun - _cardsAtStart;
+    public int CardsFinished => RunCounters.Of(Runtime).CardsFinished - _cardsAtStart;
 
     public bool IsDone { get; private set; }
 
     /// <summary>Puts a player on the persistent root of the runtime, pressing through <paramref name="i_input"/>.</summary>
-    public static AutoPlayer Attach(Runtime i_runtime, ScriptedInputSource i_input, int i_cards, bool i_acceptAdOffers, Func<Node?>? i_adCloseButton)
+    public static AutoPlayer Attach(Runtime i_runtime, ScriptedInputSource i_input, int i_cards, bool i_acceptAdOffers, Func<Node?>? i_adCloseButton,
+        Func<Node?>? i_storeReviewTap = null)
     {
         var player = i_runtime.Scenes.PersistentRoot.AddChild(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
         player.input = i_input;
         player.cardsToPlay = i_cards;
         player.acceptAdOffers = i_acceptAdOffers;
         player.adCloseButton = i_adCloseButton;
+        player.storeReviewTap = i_storeReviewTap;
         return player;
     }
 
     protected override void Start()
     {
-        _cardsAtStart = GameManager.CardsFinishedThisRun;
+        _cardsAtStart = RunCounters.Of(Runtime).CardsFinished;
         Runtime.Log.Info($"Autoplay: {cardsToPlay} cards");
         StartTask(Play());
     }
@@ -91,7 +103,7 @@ public sealed class AutoPlayer : Component
         }
 
         IsDone = true;
-        Runtime.Log.Info($"Autoplay finished {CardsFinished} cards, {GameManager.WinsThisRun} won");
+        Runtime.Log.Info($"Autoplay finished {CardsFinished} cards, {RunCounters.Of(Runtime).Wins} won");
         if (quitWhenDone)
         {
             Runtime.Quit();
@@ -140,6 +152,20 @@ public sealed class AutoPlayer : Component
         {
             yield return Tap(close);
         }
+        else if (storeReviewTap?.Invoke() is { } review)
+        {
+            yield return Look();
+            yield return Tap(review);
+        }
+        else if (TutorialManager.instance?.CurrentItem is { IsWaitingForAction: true } step)
+        {
+            yield return FollowTutorial(step);
+        }
+        else if (TutorialManager.instance?.CurrentItem is { IsHoldingTouches: true })
+        {
+            // The tutorial is showing its next step: nothing takes a touch until it is up.
+            yield return Look();
+        }
         else if (PopupFactory.instance?.TopmostPopup() is { } popup)
         {
             yield return AnswerPopup(popup);
@@ -158,13 +184,45 @@ public sealed class AutoPlayer : Component
         {
             yield return Look();
         }
+        else if (ActiveScene == SceneIndex.PrizeBonus && WantsBonusVideo() is { } progress)
+        {
+            _popupSeenFor = 0f;
+            yield return WatchBonusVideo(progress);
+        }
         else
         {
             // A feature screen a popup led to (the surprise gift, the prize bonus): back to the cards.
+            _bonusVideosAsked = 0;
             yield return Look();
             yield return Press(Key.Escape);
             yield return new WaitForSecondsRealtime(1f);
         }
+    }
+
+    /// <summary>Does what the tutorial's step points at: presses its button, scratches the area it frames, or taps what it frames.</summary>
+    private IEnumerator FollowTutorial(TutorialItem i_step)
+    {
+        _popupSeenFor = 0f;
+        yield return Look();
+        if (!i_step.IsWaitingForAction || i_step.FocusPoints.Count == 0)
+        {
+            yield break;
+        }
+
+        if (i_step.actionButton is { } button)
+        {
+            yield return Tap(button.Node);
+        }
+        else if (i_step.FocusPoints[0].Node.GetComponentInChildren<ScratchEraseProgress>() is { } area)
+        {
+            yield return Scratch(area);
+        }
+        else
+        {
+            yield return Tap(i_step.FocusPoints[0].Node);
+        }
+
+        yield return Look();
     }
 
     private SceneIndex ActiveScene => Runtime.Scenes.PendingLoad is null ? (SceneIndex)Runtime.Scenes.ActiveScene.BuildIndex : SceneIndex.Preloader;
@@ -194,6 +252,8 @@ public sealed class AutoPlayer : Component
     private Button? Choice(BasePopup i_popup) => i_popup switch
     {
         VictoryPopupBehaviour victory => victory.okAction,
+        // This player loves the game: five stars, then rate.
+        RatePopup rate => rate.Rating < 5 ? rate.stars?.starButtons.LastOrDefault()?.Button : rate.rateButton,
         SimplePopupBehaviour simple => simple.okAction,
         DevelopPopupBehaviour develop => develop.okAction,
         PreVideoPopupBehaviour question => acceptAdOffers ? question.yesAction : question.noAction,
@@ -201,10 +261,35 @@ public sealed class AutoPlayer : Component
         UnlockLastRowPopup lastRow => acceptAdOffers ? lastRow.noAction : lastRow.yesAction,
         NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
         AgeVerificationPopup age => age.cancelButton,
+        GenericPopupBehavior reminder when IsBonusReminder(reminder) => acceptAdOffers ? reminder.yesAction : reminder.noAction,
         GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
         BlockingPopupBehaviour => null,
         _ => i_popup.closeButton,
     };
+
+    /// <summary>Taking ads, the coin bonus screen while it can still be raised (or is still coming up), for a few tries a visit.</summary>
+    private PrizeProgress? WantsBonusVideo()
+    {
+        var progress = Runtime.FindObjectOfType<PrizeProgress>();
+        if (!acceptAdOffers || progress is null || _bonusVideosAsked >= MaxBonusVideosPerVisit)
+        {
+            return null;
+        }
+        return !progress.IsReady || progress.watchButton is { Interactable: true } ? progress : null;
+    }
+
+    private IEnumerator WatchBonusVideo(PrizeProgress i_progress)
+    {
+        yield return Look();
+        if (i_progress.IsReady && Usable(i_progress.watchButton) is { } watch)
+        {
+            _bonusVideosAsked++;
+            yield return Tap(watch.Node);
+        }
+    }
+
+    private static bool IsBonusReminder(GenericPopupBehavior i_popup) =>
+        Runtime.FindObjectsOfType<PrizeBonusButton>().Any(button => button.ShownReminder == i_popup);
 
     private IEnumerator PlayCard()
     {
@@ -240,7 +325,7 @@ public sealed class AutoPlayer : Component
     {
         var finished = i_manager is { isEndGameOpen: true } && TierCardStack.instance is { IsDealing: false };
         _finishedCardSeenFor = finished ? _finishedCardSeenFor + ReactionSeconds : 0f;
-        if (_finishedCardSeenFor >= StuckCardSeconds && Runtime.FindObjectOfType<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
+        if (_finishedCardSeenFor >= StuckCardSeconds && Runtime.FindComponent<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
         {
             _finishedCardSeenFor = 0f;
             Runtime.Log.Info("Autoplay: no more cards here, back to the menu");
@@ -284,7 +369,7 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator PickTier()
     {
-        var tile = Runtime.FindObjectsOfType<CardPreview>()
+        var tile = Runtime.FindComponents<CardPreview>()
             .Where(IsPlayable)
             .OrderBy(t => t.tierType)
             .FirstOrDefault();
@@ -380,7 +465,11 @@ public sealed class AutoPlayer : Component
     /// <summary>Whether a tap at the node's centre lands on it or inside it, not on something covering it.</summary>
     public static bool IsOnTop(Node i_node)
     {
-        for (var hit = new UiRaycaster().Raycast(Runtime.Current, i_node.LocalToWorldPoint(i_node.LocalRect.Center)); hit != null; hit = hit.Parent)
+        if (i_node.Runtime is not { } runtime)
+        {
+            return false;
+        }
+        for (var hit = new UiRaycaster().Raycast(runtime, i_node.LocalToWorldPoint(i_node.LocalRect.Center)); hit != null; hit = hit.Parent)
         {
             if (hit == i_node)
             {

@@ -26,11 +26,6 @@ public sealed class FirebaseApi
 
     public bool firebaseIdSyncedWithServer;
 
-    public FirebaseApi()
-        : this(PlatformServices.RemoteServices, Runtime.Current.Paths.PersistentDataPath)
-    {
-    }
-
     public FirebaseApi(IRemoteServicesSdk? i_sdk, string i_persistentDataPath)
     {
         _sdk = i_sdk;

@@ -42,7 +42,7 @@ public sealed class NoInternetListener : Component
 
     protected override void Start()
     {
-        var kept = Runtime.FindObjectsOfType<NoInternetListener>(includeInactive: true)
+        var kept = Runtime.FindComponents<NoInternetListener>(includeInactive: true)
             .FirstOrDefault(other => other != this && !other.IsDestroyed && other.Node.Parent == Runtime.Scenes.PersistentRoot);
         if (kept is not null)
         {

@@ -125,7 +125,7 @@ public sealed class OnlineManager : PersistentSingleton<OnlineManager>
 
     private IEnumerator InitFirebase()
     {
-        firebaseApi = new FirebaseApi(Platform.PlatformServices.RemoteServices, Runtime.Paths.PersistentDataPath);
+        firebaseApi = new FirebaseApi(Platform.PlatformServices.Of(Runtime).RemoteServices, Runtime.Paths.PersistentDataPath);
         var initialization = firebaseApi.Initialize();
         yield return new WaitForTaskCompletion(initialization);
         if (initialization.IsFaulted)

@@ -21,11 +21,6 @@ public sealed class OnlineSdk
 
     private readonly Func<TimeSpan, Task> _delay;
 
-    public OnlineSdk(SessionApi i_session)
-        : this(i_session, RealtimeDelays.Of(Runtime.Current).Delay)
-    {
-    }
-
     public OnlineSdk(SessionApi i_session, Func<TimeSpan, Task> i_delay)
     {
         session = i_session;

@@ -15,6 +15,14 @@ public sealed class SessionApi
     private readonly IWebRequests _web;
     private readonly Func<TimeSpan, Task> _delay;
     private readonly Log _log;
+    private readonly PlayerSecretFile? _secrets;
+
+    // Until the server has issued this player's secret, calls go out one at a time: the server
+    // issues it with the first answer and refuses a second call that raced the first without it.
+    private readonly SemaphoreSlim _untilSecretIssued = new(1, 1);
+
+    /// <summary>Header of the per-player secret the server issues and then asks for.</summary>
+    public const string PlayerSecretHeader = "X-Player-Secret";
 
     /// <summary>Requests built so far; the first request of a run is number 1.</summary>
     public int currentRequest;
@@ -22,18 +30,16 @@ public sealed class SessionApi
     /// <summary>Timeout of every request, applied when above 0.</summary>
     public int requestTimeoutSeconds = 15;
 
-    public SessionApi(string i_playerId, bool i_sandbox)
-        : this(i_playerId, i_sandbox, Runtime.Current)
-    {
-    }
-
     public SessionApi(string i_playerId, bool i_sandbox, Runtime i_runtime)
-        : this(i_playerId, i_sandbox, OnlineSettings.From(i_runtime.Settings), i_runtime.Web, RealtimeDelays.Of(i_runtime).Delay, i_runtime.Log)
+        : this(i_playerId, i_sandbox, OnlineSettings.From(i_runtime.Settings), i_runtime.Web, RealtimeDelays.Of(i_runtime).Delay, i_runtime.Log,
+            new PlayerSecretFile(i_runtime.Paths.PersistentDataPath, i_runtime.Log))
     {
     }
 
-    public SessionApi(string i_playerId, bool i_sandbox, OnlineSettings i_settings, IWebRequests i_web, Func<TimeSpan, Task> i_delay, Log i_log)
+    public SessionApi(string i_playerId, bool i_sandbox, OnlineSettings i_settings, IWebRequests i_web, Func<TimeSpan, Task> i_delay, Log i_log,
+        PlayerSecretFile? i_secrets = null)
     {
+        _secrets = i_secrets;
         playerId = i_playerId;
         sandboxMode = i_sandbox;
         _settings = i_settings;
@@ -92,8 +98,28 @@ public sealed class SessionApi
         where TRequest : class
         where TResult : class
     {
-        var request = CreateWebRequest(i_api, i_requestType, i_request);
-        var response = await _web.Send(request);
+        var alone = _secrets is not null && _secrets.Find(ServerUrl, playerId) is null;
+        if (alone)
+        {
+            await _untilSecretIssued.WaitAsync();
+        }
+
+        WebRequest request;
+        WebResponse response;
+        try
+        {
+            request = CreateWebRequest(i_api, i_requestType, i_request);
+            response = await _web.Send(request);
+            KeepIssuedSecret(response);
+        }
+        finally
+        {
+            if (alone)
+            {
+                _untilSecretIssued.Release();
+            }
+        }
+
         if (response.StatusCode == 200)
         {
             i_resultCallback(OnlineJson.Read<TResult>(response.Body));
@@ -146,5 +172,19 @@ public sealed class SessionApi
         i_request.WithHeader("X-Api-Key", sandboxMode ? _settings.SandboxKey : _settings.ProdKey);
         i_request.WithHeader("X-Velkor-ClientId", _settings.AppIdentifier);
         _log.Info("[Online] Setting app id: " + _settings.AppIdentifier);
+        if (_secrets?.Find(ServerUrl, playerId) is { } secret)
+        {
+            i_request.WithHeader(PlayerSecretHeader, secret);
+        }
+    }
+
+    // The server hands a new player their secret once, with the answer to their first request.
+    private void KeepIssuedSecret(WebResponse i_response)
+    {
+        if (_secrets is not null && i_response.Headers.TryGetValue(PlayerSecretHeader, out var secret) && secret.Length > 0)
+        {
+            _secrets.Keep(ServerUrl, playerId, secret);
+            _log.Info("[Online] The game server issued this player's secret; it is kept in the data folder");
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using ScratchCards.Game.Rewards.GoldenCard;
 
 namespace ScratchCards.Game.Save;
 
@@ -20,4 +21,7 @@ public sealed class GoldenRewardSaveInfo
 
     public static GoldenRewardSaveInfo Create(string i_tierId, string i_rewardId) =>
         new() { tierId = i_tierId, rewardId = i_rewardId };
+
+    /// <summary>The stored form of a prize: its group and its id.</summary>
+    public static GoldenRewardSaveInfo CreateSaveFromModel(GoldenCardReward i_reward) => Create(i_reward.tierId, i_reward.rewardId);
 }

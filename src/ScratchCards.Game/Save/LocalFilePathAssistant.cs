@@ -4,7 +4,9 @@ namespace ScratchCards.Game.Save;
 
 /// <summary>
 /// Maps a file name to a path in the app's storage and reads and writes files there, optionally
-/// compressed and encrypted. A file that cannot be read is moved aside, never deleted.
+/// compressed and encrypted. A file that cannot be read is moved aside, never deleted. Callers pass the
+/// run's folders; the reads that may move a file aside take the runtime, whose clock stamps the copy kept
+/// aside and whose log says why.
 /// </summary>
 public static class LocalFilePathAssistant
 {
@@ -17,27 +19,27 @@ public static class LocalFilePathAssistant
 
     public const string Extension = ".dat";
 
-    public static string? GetFilePath(FilePath filePath) => filePath switch
+    public static string? GetFilePath(Paths i_paths, FilePath filePath) => filePath switch
     {
-        FilePath.SaveFolder or FilePath.ContentFolder => Runtime.Current.Paths.PersistentDataPath,
-        FilePath.CacheFolder => Runtime.Current.Paths.CachePath,
+        FilePath.SaveFolder or FilePath.ContentFolder => i_paths.PersistentDataPath,
+        FilePath.CacheFolder => i_paths.CachePath,
         _ => null,
     };
 
-    public static string? GetFullPath(string i_fileName, FilePath filePath) =>
-        GetFilePath(filePath) is { } folder ? folder + "/" + i_fileName + Extension : null;
+    public static string? GetFullPath(Paths i_paths, string i_fileName, FilePath filePath) =>
+        GetFilePath(i_paths, filePath) is { } folder ? folder + "/" + i_fileName + Extension : null;
 
     /// <summary>The file's text, or null when there is none or it cannot be read.</summary>
-    public static string? LoadFile(string i_fileName, FilePath filePath, string? i_cypherKey) =>
-        ReadFile(i_fileName, filePath, i_cypherKey).Text;
+    public static string? LoadFile(Runtime i_runtime, string i_fileName, FilePath filePath, string? i_cypherKey) =>
+        ReadFile(i_runtime, i_fileName, filePath, i_cypherKey).Text;
 
     /// <summary>
     /// Reads at once on the calling thread. An unreadable file (or one in the old unencrypted
     /// format) is moved aside and logged; the outcome says which case it was.
     /// </summary>
-    public static SaveFileReadOutcome ReadFile(string i_fileName, FilePath filePath, string? i_cypherKey)
+    public static SaveFileReadOutcome ReadFile(Runtime i_runtime, string i_fileName, FilePath filePath, string? i_cypherKey)
     {
-        string? path = GetFullPath(i_fileName, filePath);
+        string? path = GetFullPath(i_runtime.Paths, i_fileName, filePath);
         if (path is null)
         {
             return SaveFileReadOutcome.Missing;
@@ -45,38 +47,38 @@ public static class LocalFilePathAssistant
         SaveFileReadOutcome outcome = SaveFileFormat.Read(path, i_cypherKey);
         if (outcome.Result is SaveFileReadResult.OldFormat or SaveFileReadResult.Unreadable)
         {
-            MoveAside(path, outcome.Reason ?? "it cannot be read");
+            MoveAside(i_runtime, path, outcome.Reason ?? "it cannot be read");
         }
         return outcome;
     }
 
     /// <summary>Reads on a worker and hands the text to <paramref name="callback"/> on the calling (main) thread.</summary>
-    public static void LoadFileThreaded(string i_fileName, FilePath filePath, string? i_cypherKey, Action<string?> callback)
+    public static void LoadFileThreaded(Runtime i_runtime, string i_fileName, FilePath filePath, string? i_cypherKey, Action<string?> callback)
     {
-        string? path = GetFullPath(i_fileName, filePath);
+        string? path = GetFullPath(i_runtime.Paths, i_fileName, filePath);
         if (path is null)
         {
             callback(null);
             return;
         }
-        _ = ReadInBackground(path, i_cypherKey, callback);
+        _ = ReadInBackground(i_runtime, path, i_cypherKey, callback);
     }
 
     // Awaited from the main thread, so the continuation comes back on the engine's synchronisation context.
-    private static async Task ReadInBackground(string path, string? cypherKey, Action<string?> callback)
+    private static async Task ReadInBackground(Runtime runtime, string path, string? cypherKey, Action<string?> callback)
     {
         SaveFileReadOutcome outcome = await Task.Run(() => SaveFileFormat.Read(path, cypherKey));
         if (outcome.Result is SaveFileReadResult.OldFormat or SaveFileReadResult.Unreadable)
         {
-            MoveAside(path, outcome.Reason ?? "it cannot be read");
+            MoveAside(runtime, path, outcome.Reason ?? "it cannot be read");
         }
         callback(outcome.Text);
     }
 
     /// <summary>Starts a worker that writes the content; returns at once with the job, or null when the folder is unknown.</summary>
-    public static EncryptSaveJob? SaveFile(string i_fileName, string i_fileContent, FilePath filePath, string? i_cypherKey)
+    public static EncryptSaveJob? SaveFile(Paths i_paths, string i_fileName, string i_fileContent, FilePath filePath, string? i_cypherKey)
     {
-        string? path = GetFullPath(i_fileName, filePath);
+        string? path = GetFullPath(i_paths, i_fileName, filePath);
         if (path is null)
         {
             return null;
@@ -87,9 +89,9 @@ public static class LocalFilePathAssistant
     }
 
     /// <summary>Writes on the calling thread, for the last save before the process ends.</summary>
-    internal static EncryptSaveJob? SaveFileNow(string i_fileName, string i_fileContent, FilePath filePath, string? i_cypherKey)
+    internal static EncryptSaveJob? SaveFileNow(Paths i_paths, string i_fileName, string i_fileContent, FilePath filePath, string? i_cypherKey)
     {
-        string? path = GetFullPath(i_fileName, filePath);
+        string? path = GetFullPath(i_paths, i_fileName, filePath);
         if (path is null)
         {
             return null;
@@ -99,26 +101,25 @@ public static class LocalFilePathAssistant
         return job;
     }
 
-    public static void DeleteFile(string i_fileName, FilePath filePath)
+    public static void DeleteFile(Paths i_paths, string i_fileName, FilePath filePath)
     {
-        if (GetFullPath(i_fileName, filePath) is { } path && File.Exists(path))
+        if (GetFullPath(i_paths, i_fileName, filePath) is { } path && File.Exists(path))
         {
             File.Delete(path);
         }
     }
 
     /// <summary>Moves a file that holds no usable save next to itself as "NAME.dat.bad-TIME" and logs why.</summary>
-    public static void MoveAside(string i_fileName, FilePath filePath, string i_reason)
+    public static void MoveAside(Runtime i_runtime, string i_fileName, FilePath filePath, string i_reason)
     {
-        if (GetFullPath(i_fileName, filePath) is { } path && File.Exists(path))
+        if (GetFullPath(i_runtime.Paths, i_fileName, filePath) is { } path && File.Exists(path))
         {
-            MoveAside(path, i_reason);
+            MoveAside(i_runtime, path, i_reason);
         }
     }
 
-    private static void MoveAside(string path, string reason)
+    private static void MoveAside(Runtime runtime, string path, string reason)
     {
-        Runtime runtime = Runtime.Current;
         string? backup = SaveFileBackups.MoveAside(path, runtime.Clock.UtcNow, out string? error);
         if (backup is not null)
         {

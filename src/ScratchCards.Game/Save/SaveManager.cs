@@ -95,7 +95,7 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
     private SaveObject? ReadSave(string passPhrase)
     {
-        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase);
+        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(Runtime, localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase);
         if (outcome.Text is not { Length: > 0 } json)
         {
             if (outcome.Result == SaveFileReadResult.Missing)
@@ -106,7 +106,7 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
         }
         if (!SaveJson.TryRead(json, out SaveObject? save, out string? error))
         {
-            LocalFilePathAssistant.MoveAside(localFile, LocalFilePathAssistant.FilePath.SaveFolder,
+            LocalFilePathAssistant.MoveAside(Runtime, localFile, LocalFilePathAssistant.FilePath.SaveFolder,
                 "it decrypts to text that is not a save (" + error + ")");
             return null;
         }
@@ -153,8 +153,8 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
         const LocalFilePathAssistant.FilePath folder = LocalFilePathAssistant.FilePath.SaveFolder;
         EncryptSaveJob? job = onThisThread
-            ? LocalFilePathAssistant.SaveFileNow(localFile, json, folder, _passPhrase)
-            : LocalFilePathAssistant.SaveFile(localFile, json, folder, _passPhrase);
+            ? LocalFilePathAssistant.SaveFileNow(Runtime.Paths, localFile, json, folder, _passPhrase)
+            : LocalFilePathAssistant.SaveFile(Runtime.Paths, localFile, json, folder, _passPhrase);
         if (job is not null)
         {
             WritesStarted++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
@@ -87,8 +88,14 @@ public static class CardTemplates
         locks._winningMarks.Add(Mark(marks, "Mark1"));
         locks._winningMarks.Add(Mark(marks, "Mark2"));
 
-        locks._allProgress.Add(Foil(card, "WinningFoil", winZone.Node.Position + new Vector2(0f, 18f), new Vector2(800f, 190f), i_tier, true));
-        locks._allProgress.Add(Foil(card, "GridFoil", grid.Node.Position + new Vector2(0f, 22f), new Vector2(800f, gridHeight - 60f), i_tier, true));
+        var winningFoil = Foil(card, "WinningFoil", winZone.Node.Position + new Vector2(0f, 18f), new Vector2(800f, 190f), i_tier, true);
+        var gridFoil = Foil(card, "GridFoil", grid.Node.Position + new Vector2(0f, 22f), new Vector2(800f, gridHeight - 60f), i_tier, true);
+        locks._allProgress.Add(winningFoil);
+        locks._allProgress.Add(gridFoil);
+        TutorialFocusPoint.Add(winningFoil.Node.Parent!, TutorialStep.StepScratchWinning);
+        TutorialFocusPoint.Add(gridFoil.Node.Parent!, TutorialStep.StepScratchMyNumbers);
+        // A first-time player uncovers the winning numbers before their own.
+        gridFoil.Node.GetComponent<ScratchSurface>()!.tutorialDelay = true;
         if (lastRow != null)
         {
             var foil = Foil(card, "LastRowFoil", lastRow.Node.Position, new Vector2(800f, 200f), i_tier, false);

@@ -2,6 +2,8 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Scratch;
 
@@ -21,6 +23,11 @@ public static class GameplayScene
 
     public static readonly int[] DecoyDollars = [5, 10, 15, 20, 25, 30, 40, 50, 75, 100];
 
+    /// <summary>The coin bonus pill sits under the card, at the left.</summary>
+    public static readonly Vector2 BonusButtonPosition = new(-300f, 862f);
+
+    public static readonly Vector2 BonusButtonSize = new(400f, 112f);
+
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, "Gameplay");
@@ -33,6 +40,28 @@ public static class GameplayScene
         _ = settings;
 
         BuildStack(screen);
+        BuildTutorialPoints(screen);
+        PrizeBonusButtonContent.BuildPill(screen, BonusButtonPosition, BonusButtonSize);
+
+        // A big win asks for a rating: it shows once its results are closed and the next card lies dealt.
+        screen.AddComponent<ShowRatePopup>().screenBusy = () => TierCardStack.instance is { IsDealing: true };
+    }
+
+    /// <summary>The two markers the winning-numbers step of the tutorial points at, placed when a card ends.</summary>
+    private static void BuildTutorialPoints(Node i_screen)
+    {
+        var holder = i_screen.AddChild("TutorialPoints");
+        holder.Size = Scene.DesignSize;
+        var points = holder.AddComponent<TutorialDelayedFocusPoint>();
+        points.point1 = Point(holder, "WinningNumber");
+        points.point2 = Point(holder, "MatchingNumber");
+    }
+
+    private static TutorialFocusPoint Point(Node i_holder, string i_name)
+    {
+        var node = i_holder.AddChild(i_name);
+        node.SetActive(false);
+        return TutorialFocusPoint.Add(node, TutorialStep.StepShowWinningNumbers);
     }
 
     /// <summary>

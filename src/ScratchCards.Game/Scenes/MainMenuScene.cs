@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Menu;
 
@@ -13,6 +14,8 @@ public static class MainMenuScene
 {
     public static readonly Vector2 TierTilesSize = new(1000f, 1090f);
     public static readonly Vector2 FeatureButtonSize = new(190f, 190f);
+    public static readonly Vector2 BonusButtonPosition = new(250f, 660f);
+    public static readonly Vector2 BonusButtonSize = new(440f, 150f);
 
     public static void Build(Scene i_scene)
     {
@@ -35,12 +38,17 @@ public static class MainMenuScene
         gift.Position = new Vector2(-425f, -650f);
         gift.Size = FeatureButtonSize;
         var bonus = screen.AddChild("BonusButtonPlace");
-        bonus.Position = new Vector2(425f, -650f);
-        bonus.Size = FeatureButtonSize;
+        // The coin bonus sits in the band between the tiles and the banner, on its right half.
+        bonus.Position = BonusButtonPosition;
+        bonus.Size = BonusButtonSize;
+        PrizeBonusButtonContent.BuildPill(bonus, Vector2.Zero, BonusButtonSize);
 
         var manager = screen.AddComponent<MainMenu_Manager>();
         manager.tierTiles = tiles;
         manager.giftButtonPlace = gift;
         manager.bonusButtonPlace = bonus;
+
+        // Back from a card or a feature screen is a good moment to ask for a rating.
+        screen.AddComponent<ShowRatePopup>();
     }
 }

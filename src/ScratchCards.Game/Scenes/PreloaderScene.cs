@@ -50,7 +50,7 @@ public static class PreloaderScene
         (nameof(PopupFactory), n => PopupFactoryContent.Install(n.AddComponent<PopupFactory>())),
         (nameof(RateManager), n => n.AddComponent<RateManager>()),
         (nameof(SoundManager), n => n.AddComponent<SoundManager>()),
-        (nameof(TutorialManager), n => n.AddComponent<TutorialManager>()),
+        (nameof(TutorialManager), n => TutorialContent.Install(n.AddComponent<TutorialManager>())),
         (nameof(AdjoeManager), n => n.AddComponent<AdjoeManager>()),
         (nameof(AdjoeReceivedPayout), n => n.AddComponent<AdjoeReceivedPayout>()),
         (nameof(FacebookManager), n => n.AddComponent<FacebookManager>()),

@@ -2,6 +2,7 @@ using System.Numerics;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Ui;
 
@@ -64,6 +65,9 @@ public static class TierTiles
         play.TargetGraphic = face;
         play.OnClick.AddListener(preview.OnCardAction);
         preview._cardInterractableButton = play;
+        // The first card and the next one are both opened from a tile that can be played now.
+        TutorialFocusPoint.Add(tile, TutorialStep.StepClickCardPreview, () => preview.IsOpenWithCards);
+        TutorialFocusPoint.Add(tile, TutorialStep.StepClickNextCard, () => preview.IsOpenWithCards);
 
         SceneLook.AddText(tile, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 60f, true, SceneLook.TextOnDark);
         var foil = SceneLook.AddPanel(tile, "Foil", new Vector2(0f, -10f), new Vector2(340f, 200f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 24f);

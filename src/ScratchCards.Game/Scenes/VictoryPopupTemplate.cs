@@ -100,6 +100,7 @@ public static class VictoryPopupTemplate
 
         i_popup.okAction = PopupLook.Primary(panel, "Ok", "OK", new Vector2(0f, 480f));
         i_popup._buttonObject = i_popup.okAction.Node;
+        Engagement.Tutorial.TutorialFocusPoint.Add(i_popup.okAction.Node, Engagement.Tutorial.TutorialStep.StepClickVictoryButton);
         PopupLook.Sound(i_popup.okAction, SoundType.PositiveClick);
     }
 

@@ -9,11 +9,18 @@ namespace ScratchCards.Game.Ui;
 /// <summary>The header's coin counter: shows the balance and follows every change.</summary>
 public class CoinDisplay : Component
 {
-    public static CoinDisplay? instance { get; private set; }
+    private RunInstance<CoinDisplay>? _slot;
+
+    /// <summary>The current run's counter, the one made last.</summary>
+    public static CoinDisplay? instance => RunInstance<CoinDisplay>.OfCurrentRun;
 
     public RichText? coinText;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        _slot = RunInstance<CoinDisplay>.Of(Runtime);
+        _slot.Value = this;
+    }
 
     protected override void Start() => StartTask(ShowWhenLoaded());
 
@@ -23,9 +30,9 @@ public class CoinDisplay : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (_slot is not null && ReferenceEquals(_slot.Value, this))
         {
-            instance = null;
+            _slot.Value = null;
         }
     }
 

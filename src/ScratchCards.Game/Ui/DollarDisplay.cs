@@ -9,11 +9,18 @@ namespace ScratchCards.Game.Ui;
 /// <summary>The header's dollar counter: shows the balance with two decimals and follows every change.</summary>
 public class DollarDisplay : Component
 {
-    public static DollarDisplay? instance { get; private set; }
+    private RunInstance<DollarDisplay>? _slot;
+
+    /// <summary>The current run's counter, the one made last.</summary>
+    public static DollarDisplay? instance => RunInstance<DollarDisplay>.OfCurrentRun;
 
     public RichText? dollarText;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        _slot = RunInstance<DollarDisplay>.Of(Runtime);
+        _slot.Value = this;
+    }
 
     protected override void Start() => StartTask(ShowWhenLoaded());
 
@@ -23,9 +30,9 @@ public class DollarDisplay : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (_slot is not null && ReferenceEquals(_slot.Value, this))
         {
-            instance = null;
+            _slot.Value = null;
         }
     }
 

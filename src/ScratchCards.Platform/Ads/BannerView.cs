@@ -10,7 +10,7 @@ namespace ScratchCards.Platform;
 /// </summary>
 internal sealed class BannerView
 {
-    public const int SortingOffset = FullScreenAdView.SortingOffset - 1;
+    public const int SortingOffset = FullScreenAdView.SortingOffset - 2;
 
     /// <summary>The standard banner (320 × 50 on a phone) across the canvas width.</summary>
     public static readonly Vector2 StandardSize = new(Canvas.DesignWidth, 170f);

@@ -50,6 +50,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
         var sdk = new DesktopAttributionSdk(i_runtime.Paths.PersistentDataPath, () => clock.UtcNow, log.Error, i_script)
         {
             Mediation = i_mediation,
+            Platform = PlatformServices.Of(i_runtime),
             MediationAppKey = i_runtime.Settings.GetOrDefault(MediationAppKeySetting, AdsManager.androidAppKey),
         };
         i_runtime.AddSystem(sdk);
@@ -60,6 +61,9 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
     public IAdMediationStarter? Mediation { get; init; }
 
     public string MediationAppKey { get; init; } = AdsManager.androidAppKey;
+
+    /// <summary>The run's platform services, where the impression adapter finds the mediation SDK's impression feed.</summary>
+    public PlatformServices Platform { get; init; } = new();
 
     /// <summary>Scripted behaviour; changes apply to requests made afterwards.</summary>
     public AttributionScript Script { get; }
@@ -96,7 +100,7 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
         }
 
         _mediationStarted = true;
-        new IronSourceAdapterImpl().SetIronSourceOnImpressionHandler(OnImpression);
+        new IronSourceAdapterImpl(Platform).SetIronSourceOnImpressionHandler(OnImpression);
         foreach (var callback in _mediationCallbacks.ToArray())
         {
             callback();
@@ -149,7 +153,11 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
             new("itemId", resourceEvent.ItemId),
         };
         _eventLog.Write(ResourceKind, resourceEvent.Name, dimensions, resourceEvent.Count, _identity.UserId);
+        ResourcePublished?.Invoke(resourceEvent);
     }
+
+    /// <summary>Raised after each resource event is logged, for the other stand-ins that watch the app's usage.</summary>
+    public event Action<ResourceEvent>? ResourcePublished;
 
     public void PublishAdRewardedEvent(AdRewardedEvent adEvent)
     {

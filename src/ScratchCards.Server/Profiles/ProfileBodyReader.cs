@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace ScratchCards.Server.Profiles;
 
@@ -36,6 +37,12 @@ public sealed class ProfileBodyReader
         {
             return ProfileBody.TooLarge(_maxBytes);
         }
+        // The server's own body limit counts a chunked body with its chunk framing, which would
+        // refuse uploads below the limit; this reader counts the body's bytes and stops past it.
+        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } serverLimit)
+        {
+            serverLimit.MaxRequestBodySize = null;
+        }
         byte[]? bytes;
         try
         {
@@ -44,6 +51,11 @@ public sealed class ProfileBodyReader
         catch (BadHttpRequestException refused) when (refused.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             bytes = null;
+        }
+        catch (BadHttpRequestException broken)
+        {
+            // Too slow, or the connection ended before the body did: nothing usable arrived.
+            return ProfileBody.Incomplete(broken.StatusCode, broken.Message);
         }
         return bytes is null ? ProfileBody.TooLarge(_maxBytes) : Parse(bytes);
     }

@@ -1,3 +1,4 @@
+using ScratchCards.Server.Logging;
 using ScratchCards.Server.Security;
 
 namespace ScratchCards.Server.Profiles;
@@ -28,11 +29,18 @@ public static class ProfileEndpoints
         HttpContext context, IProfileStore store, ProfileBodyReader reader, TimeProvider clock, CancellationToken cancellation)
     {
         var body = await reader.ReadAsync(context.Request, cancellation);
+        if (body.ClientGone)
+        {
+            RequestOutcome.SetClientGone(context, "nothing stored");
+            return Results.Json(new ErrorBody(body.Problem ?? "refused"), statusCode: body.StatusCode);
+        }
         if (!body.IsValid)
         {
+            RequestOutcome.Set(context, "nothing stored: " + body.Problem);
             return Results.Json(new ErrorBody(body.Problem ?? "refused"), statusCode: body.StatusCode);
         }
         await store.SaveAsync(PlayerIdentity.Of(context), body.Json!, clock.GetUtcNow(), cancellation);
+        RequestOutcome.Set(context, "stored");
         return Results.Text("{}", "application/json");
     }
 }

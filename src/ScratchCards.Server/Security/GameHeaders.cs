@@ -7,4 +7,7 @@ public static class GameHeaders
     public const string PlayerId = "X-Velkor-Uuid";
     public const string ClientId = "X-Velkor-ClientId";
     public const string Version = "Version";
+
+    /// <summary>The per-player secret: issued by the server in an answer, sent by the game after that.</summary>
+    public const string PlayerSecret = "X-Player-Secret";
 }

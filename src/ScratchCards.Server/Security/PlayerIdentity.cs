@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace ScratchCards.Server.Security;
 
 /// <summary>The checked player id of the current request, kept on the HttpContext by <see cref="GameRequestGate"/>.</summary>
@@ -12,6 +15,13 @@ public static class PlayerIdentity
     /// <summary>The player id of a request that passed the gate; every game endpoint sits behind it.</summary>
     public static Guid Of(HttpContext context) =>
         Find(context) ?? throw new InvalidOperationException("The request did not pass the game request gate.");
+
+    /// <summary>
+    /// Eight hex digits of the id's SHA-256: enough to follow one player through the log, not
+    /// enough to act as them.
+    /// </summary>
+    public static string ShortHash(Guid playerId) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(playerId.ToString("D"))), 0, 4);
 
     /// <summary>Parses the header as a UUID; the canonical form is what the stores key on.</summary>
     public static bool TryParse(string? header, out Guid playerId)

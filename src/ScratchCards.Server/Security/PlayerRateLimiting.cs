@@ -6,7 +6,7 @@ using ScratchCards.Server.Settings;
 namespace ScratchCards.Server.Security;
 
 /// <summary>
-/// One token bucket per player id: a burst, then a sustained rate. Refused requests get 429 with
+/// One token bucket per player id and one per client address: a burst, then a sustained rate. Refused requests get 429 with
 /// Retry-After in whole seconds. Requests without a checked player id (the health check) are not limited.
 /// </summary>
 public static class PlayerRateLimiting
@@ -21,21 +21,30 @@ public static class PlayerRateLimiting
     private static void Configure(RateLimiterOptions options, ServerSettings settings)
     {
         var period = TimeSpan.FromMinutes(1) / settings.RateLimitPerMinute;
-        var bucket = new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = settings.RateLimitBurst,
-            TokensPerPeriod = 1,
-            ReplenishmentPeriod = period,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        };
+        var bucket = Bucket(settings.RateLimitBurst, period);
+        var addressBucket = Bucket(settings.RateLimitPerAddressBurst, TimeSpan.FromMinutes(1) / settings.RateLimitPerAddressPerMinute);
         options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-        options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, Guid>(context =>
+        var perPlayer = PartitionedRateLimiter.Create<HttpContext, Guid>(context =>
             PlayerIdentity.Find(context) is { } playerId
                 ? RateLimitPartition.GetTokenBucketLimiter(playerId, _ => bucket)
                 : RateLimitPartition.GetNoLimiter(Guid.Empty));
+        // A client that sends a new player id with every request is held by its address.
+        var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            PlayerIdentity.Find(context) is not null
+                ? RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => addressBucket)
+                : RateLimitPartition.GetNoLimiter(""));
+        options.GlobalLimiter = PartitionedRateLimiter.CreateChained(perPlayer, perAddress);
         options.OnRejected = (rejected, _) => WriteRejection(rejected, period);
     }
+
+    private static TokenBucketRateLimiterOptions Bucket(int burst, TimeSpan period) => new()
+    {
+        TokenLimit = burst,
+        TokensPerPeriod = 1,
+        ReplenishmentPeriod = period,
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
 
     private static ValueTask WriteRejection(OnRejectedContext rejected, TimeSpan period)
     {

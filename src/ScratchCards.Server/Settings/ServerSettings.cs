@@ -41,6 +41,12 @@ public sealed class ServerSettings
     /// <summary>Requests one player may send in a burst before the sustained rate applies.</summary>
     public int RateLimitBurst { get; init; } = 30;
 
+    /// <summary>Sustained requests per minute allowed from one client address, whatever ids it sends.</summary>
+    public int RateLimitPerAddressPerMinute { get; init; } = 600;
+
+    /// <summary>Requests one address may send in a burst before its sustained rate applies.</summary>
+    public int RateLimitPerAddressBurst { get; init; } = 120;
+
     public string AcceptedKey => Sandbox ? SandboxKey : ProdKey;
 
     public static ServerSettings From(IConfiguration configuration)
@@ -62,9 +68,9 @@ public sealed class ServerSettings
         {
             throw new InvalidOperationException("Server: the API key setting is empty.");
         }
-        if (ProfileMaxBytes <= 0 || RateLimitPerMinute <= 0 || RateLimitBurst <= 0)
+        if (ProfileMaxBytes <= 0 || RateLimitPerMinute <= 0 || RateLimitBurst <= 0 || RateLimitPerAddressPerMinute <= 0 || RateLimitPerAddressBurst <= 0)
         {
-            throw new InvalidOperationException("Server: ProfileMaxBytes, RateLimitPerMinute and RateLimitBurst must be positive.");
+            throw new InvalidOperationException("Server: ProfileMaxBytes and the RateLimit settings must be positive.");
         }
     }
 }

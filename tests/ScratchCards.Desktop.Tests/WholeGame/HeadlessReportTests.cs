@@ -57,6 +57,7 @@ public sealed class HeadlessReportTests
             var tiers = report.GetProperty("tiers");
             Assert.Equal((0, 8), (tiers.GetProperty("Tier1").GetProperty("available").GetInt32(), tiers.GetProperty("Tier2").GetProperty("available").GetInt32()));
             Assert.Equal(0, report.GetProperty("adsWatched").GetInt32());
+            Assert.Equal((0, 0L), (report.GetProperty("bonusStep").GetInt32(), report.GetProperty("bonusExpiresTs").GetInt64()));
         }
         finally
         {
@@ -78,6 +79,26 @@ public sealed class HeadlessReportTests
             Assert.Equal((12, 1, 1), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("adsWatched").GetInt32(),
                 report.GetProperty("interstitialsShown").GetInt32()));
             Assert.Equal(8, report.GetProperty("tiers").GetProperty("Tier2").GetProperty("available").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Accepting_ads_the_built_in_player_takes_the_first_bonus_prompt_and_raises_the_bonus_to_the_top()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "scratchcards-autoplay-bonus-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The first bonus prompt follows the twelfth card; the thirteenth is played with the bonus running.
+            var report = RunHeadless(data, "--autoplay", "13", "--accept-ads", "--frames", "60000");
+
+            Assert.Equal(13, report.GetProperty("cardsScratched").GetInt32());
+            Assert.Equal(3, report.GetProperty("bonusStep").GetInt32());
+            Assert.True(report.GetProperty("bonusExpiresTs").GetInt64() > DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+            Assert.Equal(4, report.GetProperty("adsWatched").GetInt32());
         }
         finally
         {

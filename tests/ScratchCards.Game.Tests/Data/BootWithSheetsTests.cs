@@ -16,7 +16,6 @@ public class BootWithSheetsTests
             good.BootToMainMenu();
         }
 
-        CSVLoader.ForgetLoadedSheets();
         sheets.WriteCsv("TierData", File.ReadAllText(ShippedSheets.CsvFile("TierData")).Replace(",coin", ",Coin", StringComparison.Ordinal));
         using var bad = new GameSession(resourcesPath: sheets.Root);
         bad.Host.StepSeconds(10);
@@ -46,7 +45,7 @@ public class BootWithSheetsTests
         game.BootToMainMenu();
 
         Assert.True(CsvLoadingManager.instance!.loadingFinished);
-        Assert.Equal(File.ReadAllLines(ShippedSheets.CsvFile("TierData")).Length - 1, CSVLoader.GetCsvSheet("Data/TierData")!.Count);
+        Assert.Equal(File.ReadAllLines(ShippedSheets.CsvFile("TierData")).Length - 1, LoadedSheets.Of(game.Runtime).GetCsvSheet("Data/TierData")!.Count);
         Assert.Contains(game.Host.LogLines, line => line.Contains("Data/TierData: its compact cache is damaged, reading the CSV text instead", StringComparison.Ordinal));
     }
 }

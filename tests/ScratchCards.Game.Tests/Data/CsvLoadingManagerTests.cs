@@ -82,7 +82,7 @@ public class CsvLoadingManagerTests
 
         Assert.False(manager.loadingFinished);
         Assert.Contains("\"Data/GT_RewardDef\": the sheet was not found", manager.loadingError, StringComparison.Ordinal);
-        Assert.Null(CSVLoader.GetCsvSheet("Data/GT_RewardDef"));
+        Assert.Null(LoadedSheets.Of(sheets.Host.Runtime).GetCsvSheet("Data/GT_RewardDef"));
     }
 
     [Fact]
@@ -116,12 +116,12 @@ public class CsvLoadingManagerTests
         using var sheets = new SheetFixture();
         var first = sheets.StartService();
         Assert.True(first.loadingFinished);
-        var cachedTiers = CSVLoader.GetCsvSheet(CsvLoadingManager.TierDataSheet);
+        var cachedTiers = LoadedSheets.Of(sheets.Host.Runtime).GetCsvSheet(CsvLoadingManager.TierDataSheet);
 
         var second = sheets.Host.Runtime.Scenes.ActiveScene.Root.AddChild("second").AddComponent<CsvLoadingManager>();
         second.loadingFinished = false;
         List<CSVData>? handed = null;
-        second.StartTask(CSVLoader.LoadMultipleAsync(CsvLoadingManager.TierDataSheet, sheet => handed = sheet));
+        second.StartTask(LoadedSheets.Of(sheets.Host.Runtime).LoadMultipleAsync(CsvLoadingManager.TierDataSheet, sheet => handed = sheet));
         var loading = second.StartTask(second.Loading());
 
         Assert.Same(cachedTiers, handed);

@@ -5,7 +5,7 @@ namespace ScratchCards.Game.Tests.Data;
 
 /// <summary>
 /// A resources folder holding a copy of the shipped sheets that a test may change, and a test host
-/// reading from it. The loader's cache is cleared on both ends so no other test sees these sheets.
+/// reading from it. The sheets it loads stay in its own run, so no other test sees them.
 /// </summary>
 public sealed class SheetFixture : IDisposable
 {
@@ -13,7 +13,6 @@ public sealed class SheetFixture : IDisposable
 
     public SheetFixture()
     {
-        CSVLoader.ForgetLoadedSheets();
         Root = Path.Combine(Path.GetTempPath(), "sheets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Data"));
         foreach (var name in ShippedSheets.Names)
@@ -46,7 +45,6 @@ public sealed class SheetFixture : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        CSVLoader.ForgetLoadedSheets();
         Directory.Delete(Root, recursive: true);
     }
 }

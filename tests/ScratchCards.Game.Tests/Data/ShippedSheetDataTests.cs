@@ -13,7 +13,7 @@ public class ShippedSheetDataTests
         return CsvLoadingManager.instance!;
     }
 
-    private static List<CSVData> Sheet(string path) => CSVLoader.GetCsvSheet(path)!;
+    private static List<CSVData> Sheet(string path) => LoadedSheets.Of(CsvLoadingManager.instance!.Runtime).GetCsvSheet(path)!;
 
     [Fact]
     public void The_start_up_scene_loads_every_shipped_sheet()

@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Core.Time;
@@ -105,24 +106,19 @@ public sealed class InventoryManagerTests
     [Fact]
     public void The_keyed_wallet_announces_every_change()
     {
+        // The change list belongs to a run; this one is the test's own.
+        using var host = new TestHost();
         var changes = new List<CurrencyChange>();
         GlobalCallbacks.CurrencyChangedDlg.Register(changes.Add);
-        try
-        {
-            var wallet = new InventoryWrapper(new Dictionary<string, ProtectedLong> { ["gems"] = 5 });
+        var wallet = new InventoryWrapper(new Dictionary<string, ProtectedLong> { ["gems"] = 5 });
 
-            wallet["gems"] = 8;
-            wallet["tokens"] = 3;
+        wallet["gems"] = 8;
+        wallet["tokens"] = 3;
 
-            Assert.Equal(0, wallet["missing"]);
-            Assert.Equal(["gems", "tokens"], wallet.Keys);
-            Assert.Equal(
-                [("gems", 5L, 8L), ("tokens", 0L, 3L)],
-                changes.Select(c => (c.currencyId, c.originalValue, c.newValue)));
-        }
-        finally
-        {
-            GlobalCallbacks.CurrencyChangedDlg.Unregister(changes.Add);
-        }
+        Assert.Equal(0, wallet["missing"]);
+        Assert.Equal(["gems", "tokens"], wallet.Keys);
+        Assert.Equal(
+            [("gems", 5L, 8L), ("tokens", 0L, 3L)],
+            changes.Select(c => (c.currencyId, c.originalValue, c.newValue)));
     }
 }

@@ -1,5 +1,6 @@
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
 
 namespace ScratchCards.Game.Tests.Economy;
 
@@ -23,7 +24,7 @@ public sealed class ProgressManagerTests
     }
 
     [Fact]
-    public void Each_finished_card_counts_with_the_tier_of_the_cards_before_it_and_the_26th_asks_for_a_rating()
+    public void Each_finished_card_counts_with_the_tier_of_the_cards_before_it_and_exactly_the_26th_asks_for_a_rating()
     {
         using var game = new EconomyGame();
         UseThresholds(game, "0>0 25>1");
@@ -32,14 +33,18 @@ public sealed class ProgressManagerTests
         profile.playerTier = 0;
         var progress = game.Progress;
 
-        progress.EndScratchingSession();
-        Assert.Equal((25, 0, 0), (profile.cardsPlayed.Get(), profile.playerTier.Get(), RatePromptRequests(game)));
+        var rate = RateManager.instance!;
+        Assert.True(rate.activeInCurrentSession);
 
         progress.EndScratchingSession();
-        Assert.Equal((26, 1, 1), (profile.cardsPlayed.Get(), profile.playerTier.Get(), RatePromptRequests(game)));
+        Assert.Equal((25, 0, RateGameRequestedEnum.None), (profile.cardsPlayed.Get(), profile.playerTier.Get(), rate.rateGameRequested));
 
         progress.EndScratchingSession();
-        Assert.Equal((27, 1, 1), (profile.cardsPlayed.Get(), profile.playerTier.Get(), RatePromptRequests(game)));
+        Assert.Equal((26, 1, RateGameRequestedEnum.FirstTime), (profile.cardsPlayed.Get(), profile.playerTier.Get(), rate.rateGameRequested));
+
+        rate.rateGameRequested = RateGameRequestedEnum.None;
+        progress.EndScratchingSession();
+        Assert.Equal((27, 1, RateGameRequestedEnum.None), (profile.cardsPlayed.Get(), profile.playerTier.Get(), rate.rateGameRequested));
         Assert.Equal(27, progress._cardsPlayed);
     }
 
@@ -61,9 +66,6 @@ public sealed class ProgressManagerTests
         progress._buttonAnimationPlayed[1] = true;
         Assert.Equal([true, true], saved);
     }
-
-    private static int RatePromptRequests(EconomyGame i_game) =>
-        i_game.Host.LogLines.Count(line => line.Contains("first rate prompt"));
 
     // "cards>tier" pairs, for example "0>0 10>1".
     private static void UseThresholds(EconomyGame i_game, string i_pairs)

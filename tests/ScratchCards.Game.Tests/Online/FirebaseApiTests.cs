@@ -6,6 +6,7 @@ using ScratchCards.Platform;
 namespace ScratchCards.Game.Tests.Online;
 
 /// <summary>The remote configuration wrapper over the desktop stand-in, against the real server.</summary>
+[Collection(RealServerCollection.Name)]
 public sealed class FirebaseApiTests : IAsyncLifetime
 {
     private const string DealConfig = """

@@ -7,6 +7,7 @@ using static ScratchCards.Game.Online.OnlineManager;
 namespace ScratchCards.Game.Tests.Online;
 
 /// <summary>The online service in the real game, against the real server on loopback.</summary>
+[Collection(RealServerCollection.Name)]
 public sealed class OnlineManagerTests : IAsyncLifetime
 {
     private static readonly DateTimeOffset ServerNow = new(2030, 2, 3, 4, 5, 6, TimeSpan.Zero);

@@ -4,6 +4,7 @@ using ScratchCards.Game.Save;
 namespace ScratchCards.Game.Tests.Online;
 
 /// <summary>Profile upload and download through the client, against the real server.</summary>
+[Collection(RealServerCollection.Name)]
 public sealed class OnlineSdkProfileTests : IAsyncLifetime
 {
     private const string Player = "0a1b2c3d-4e5f-4a6b-8c7d-9e0f1a2b3c4d";

@@ -4,6 +4,7 @@ using ScratchCards.Game.Online;
 namespace ScratchCards.Game.Tests.Online;
 
 /// <summary>The game-server client against the real server on loopback.</summary>
+[Collection(RealServerCollection.Name)]
 public sealed class SessionApiTests : IAsyncLifetime
 {
     private const string Player = "6f1c0a8e-2b4d-4c6e-9f10-aa11bb22cc33";
@@ -150,11 +151,16 @@ public sealed class SessionApiTests : IAsyncLifetime
     [Fact]
     public async Task Calls_on_one_endpoint_run_one_after_the_other_and_a_failing_one_does_not_block_the_next()
     {
-        _server.Script("user/time", (200, "not json"));
         var endpoint = new AsyncRequest<EmptyRequest, TimeResponse>("user/time", ApiMethodType.GET);
         endpoint.SetUserSession(new SessionApi(Player, false, _rig.Runtime));
         var other = new AsyncRequest<EmptyRequest, EmptyResponse>("user/profile", ApiMethodType.GET);
         other.SetUserSession(endpoint.internalApi!);
+        // The player's first call, which brings the secret; calls of a known player run side by side.
+        var warmUp = _rig.OnMainThread(() => endpoint.MakeApiCall());
+        _rig.StepUntil(() => warmUp.IsCompleted);
+        _rig.Web.Sent.Clear();
+        _rig.Web.Events.Clear();
+        _server.Script("user/time", (200, "not json"));
 
         var first = _rig.OnMainThread(() => endpoint.MakeApiCall());
         var second = _rig.OnMainThread(() => endpoint.MakeApiCall());

@@ -11,10 +11,10 @@ public class LocalFilePathAssistantTests
         using var host = new TestHost();
 
         Assert.Equal(host.Runtime.Paths.PersistentDataPath + "/mdata.dat",
-            LocalFilePathAssistant.GetFullPath("mdata", LocalFilePathAssistant.FilePath.SaveFolder));
-        Assert.Equal(host.Runtime.Paths.PersistentDataPath, LocalFilePathAssistant.GetFilePath(LocalFilePathAssistant.FilePath.ContentFolder));
-        Assert.Equal(host.Runtime.Paths.CachePath, LocalFilePathAssistant.GetFilePath(LocalFilePathAssistant.FilePath.CacheFolder));
-        Assert.Null(LocalFilePathAssistant.GetFilePath((LocalFilePathAssistant.FilePath)7));
+            LocalFilePathAssistant.GetFullPath(host.Runtime.Paths, "mdata", LocalFilePathAssistant.FilePath.SaveFolder));
+        Assert.Equal(host.Runtime.Paths.PersistentDataPath, LocalFilePathAssistant.GetFilePath(host.Runtime.Paths, LocalFilePathAssistant.FilePath.ContentFolder));
+        Assert.Equal(host.Runtime.Paths.CachePath, LocalFilePathAssistant.GetFilePath(host.Runtime.Paths, LocalFilePathAssistant.FilePath.CacheFolder));
+        Assert.Null(LocalFilePathAssistant.GetFilePath(host.Runtime.Paths, (LocalFilePathAssistant.FilePath)7));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class LocalFilePathAssistantTests
         }
 
         protected override void Start() =>
-            LocalFilePathAssistant.LoadFileThreaded("slot", LocalFilePathAssistant.FilePath.SaveFolder, SaveFixtures.TestPassPhrase, text =>
+            LocalFilePathAssistant.LoadFileThreaded(Runtime, "slot", LocalFilePathAssistant.FilePath.SaveFolder, SaveFixtures.TestPassPhrase, text =>
             {
                 CalledOnTheFrameThread = Runtime.IsInFrame && _frame == Runtime.Time.FrameCount
                                          && _frameThread == Environment.CurrentManagedThreadId;

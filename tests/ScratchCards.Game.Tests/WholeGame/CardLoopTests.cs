@@ -288,7 +288,6 @@ public sealed class CardLoopTests
     {
         var (game, _) = Boot(0);
         using var session = game;
-        GameManager.ResetRunCounters();
         var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, false, () => game.Ads.CloseButton);
         player.quitWhenDone = false;
         game.Host.StepUntil(() => player.IsDone, 20000, "two cards played");
@@ -311,7 +310,6 @@ public sealed class CardLoopTests
         }
 
         RedrawTiles();
-        GameManager.ResetRunCounters();
         var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, true, () => game.Ads.CloseButton);
         player.quitWhenDone = false;
         var menuAfterFirstCard = false;

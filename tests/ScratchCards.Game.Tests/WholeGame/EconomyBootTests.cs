@@ -48,8 +48,8 @@ public sealed class EconomyBootTests
 
     private static void AssertEveryTierFull()
     {
-        var sheet = CSVLoader.GetCsvSheet(CardProgressManager.SheetPath)!;
         var tiers = CardProgressManager.instance!;
+        var sheet = LoadedSheets.Of(tiers.Runtime).GetCsvSheet(CardProgressManager.SheetPath)!;
         Assert.True(tiers.isDataLoaded);
         Assert.Equal(sheet.Count, tiers.Tiers.Count);
         foreach (var tier in tiers.Tiers)

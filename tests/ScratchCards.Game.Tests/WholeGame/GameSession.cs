@@ -1,6 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Core.CallbackGenerics;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
 using ScratchCards.Platform;
@@ -16,6 +16,11 @@ public sealed class GameSession : IDisposable
     /// <param name="web">The web layer; by default the test host's scripted fake.</param>
     /// <param name="serverUrl">The game server; by default a loopback port where nothing listens, so the game plays offline.</param>
     /// <param name="resourcesPath">The folder holding the shipped Data/; by default the test's output folder.</param>
+    /// <param name="tutorialStep">
+    /// The tutorial step a new player's save starts at: by default the tutorial is done, so tests of other
+    /// flows play without it; <see cref="TutorialStep.StepClickCardPreview"/> boots the real fresh save.
+    /// A data folder that already holds a save keeps it.
+    /// </param>
     public GameSession(
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
@@ -24,9 +29,12 @@ public sealed class GameSession : IDisposable
         NetworkReachability network = NetworkReachability.ReachableViaLocalArea,
         IWebRequests? web = null,
         string? serverUrl = null,
-        string? resourcesPath = null)
+        string? resourcesPath = null,
+        StoreReviewScript? storeReview = null,
+        TutorialStep tutorialStep = TutorialStep.StepInvalid,
+        IOfferwallSdk? offerwall = null,
+        OfferwallScript? offerwallScript = null)
     {
-        CallbacksHolder.UnregisterAllDelegates();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
@@ -38,7 +46,16 @@ public sealed class GameSession : IDisposable
             Web = web,
             Settings = settings,
         });
-        Attribution = InstallPlatformStandIns(attribution, ads);
+        Attribution = InstallPlatformStandIns(attribution, ads, storeReview, offerwallScript);
+        if (offerwall is not null)
+        {
+            PlatformServices.Of(Host.Runtime).Offerwall = offerwall;
+        }
+        if (tutorialStep != TutorialStep.StepClickCardPreview)
+        {
+            NewPlayerSave.WriteIfMissing(Host.DataPath, settings, tutorialStep);
+        }
+
         GameBootstrap.Boot(Host.Runtime);
     }
 
@@ -50,8 +67,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The ad-mediation stand-in, started by the attribution stand-in: its overlays are what the player watches.</summary>
     public DesktopAdMediationSdk Ads { get; private set; } = null!;
 
+    /// <summary>The offerwall stand-in (the one the game uses unless the session was given another).</summary>
+    public DesktopOfferwallSdk Offerwall { get; private set; } = null!;
+
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
+
+    /// <summary>The store-review stand-in: its sheet is what the player rates on, its file what was submitted.</summary>
+    public DesktopStoreReview StoreReview { get; private set; } = null!;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -72,17 +95,16 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         RemoteServices.Dispose();
-        PlatformServices.RemoteServices = null;
-        PlatformServices.AdMediation = null;
-        PlatformServices.AdImpressions = null;
-        CallbacksHolder.UnregisterAllDelegates();
     }
 
-    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads)
+    private DesktopAttributionSdk InstallPlatformStandIns(AttributionScript? i_attribution, AdMediationScript? i_ads, StoreReviewScript? i_storeReview,
+        OfferwallScript? i_offerwall)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview, i_offerwall);
+        Offerwall = standIns.Offerwall;
         Ads = standIns.Ads;
+        StoreReview = standIns.StoreReview;
         RemoteServices = standIns.RemoteServices;
         return standIns.Attribution;
     }

@@ -113,22 +113,17 @@ public sealed class DesktopAttributionSdkTests : IDisposable
     public void Once_mediation_runs_ad_impressions_reach_the_event_log_through_the_adapter()
     {
         var impressions = new FakeImpressionSource();
-        PlatformServices.AdImpressions = impressions;
-        try
+        var sdk = new DesktopAttributionSdk(_folder.Path, () => Now, _errors.Add)
         {
-            var sdk = NewSdk();
-            impressions.Raise(new Dictionary<string, string> { ["placement"] = "early" });
-            sdk.Update(1);
-            impressions.Raise(new Dictionary<string, string> { ["placement"] = "extra_cards", ["revenue"] = "0.01" });
+            Platform = new PlatformServices { AdImpressions = impressions },
+        };
+        impressions.Raise(new Dictionary<string, string> { ["placement"] = "early" });
+        sdk.Update(1);
+        impressions.Raise(new Dictionary<string, string> { ["placement"] = "extra_cards", ["revenue"] = "0.01" });
 
-            var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(sdk.EventLogPath))).RootElement;
-            Assert.Equal(("impression", "ad_impression"), (line.GetProperty("kind").GetString(), line.GetProperty("name").GetString()));
-            Assert.Equal("0.01", line.GetProperty("dimensions").GetProperty("revenue").GetString());
-        }
-        finally
-        {
-            PlatformServices.AdImpressions = null;
-        }
+        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(sdk.EventLogPath))).RootElement;
+        Assert.Equal(("impression", "ad_impression"), (line.GetProperty("kind").GetString(), line.GetProperty("name").GetString()));
+        Assert.Equal("0.01", line.GetProperty("dimensions").GetProperty("revenue").GetString());
     }
 
     [Fact]

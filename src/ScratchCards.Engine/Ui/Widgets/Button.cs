@@ -21,9 +21,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private Vector2 _restingScale = Vector2.One;
     private bool _pressed;
 
-    /// <summary>Raised for every click of any button, before its own listeners (the click sound hooks here).</summary>
-    public static event Action<Button>? AnyClicked;
-
     public UiEvent OnClick { get; } = new();
 
     public bool Interactable
@@ -69,7 +66,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
         try
         {
-            AnyClicked?.Invoke(this);
+            // Every click of the run is heard before the button's own listeners (the click sound hooks here).
+            ButtonClicks.Of(Runtime).Raise(this);
         }
         catch (Exception ex)
         {

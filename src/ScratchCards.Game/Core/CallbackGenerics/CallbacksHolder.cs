@@ -1,28 +1,40 @@
+using ScratchCards.Engine;
+
 namespace ScratchCards.Game.Core.CallbackGenerics;
 
-/// <summary>Registry of every callback list that currently holds callbacks.</summary>
+/// <summary>Registry of every callback list of the current run that currently holds callbacks.</summary>
 public static class CallbacksHolder
 {
-    private static readonly List<RemovableDelegate> _allDelegates = new();
+    // Lists used where no game runs at all (a tool, a unit test of the lists alone) share this one.
+    private static readonly Registry s_outsideAnyRun = new();
 
-    public static IReadOnlyList<RemovableDelegate> allDelegates => _allDelegates;
+    public static IReadOnlyList<RemovableDelegate> allDelegates => OfCurrentRun.Lists;
 
     public static void RegisterDelegate(RemovableDelegate i_delegate)
     {
-        _allDelegates.Add(i_delegate);
+        OfCurrentRun.Lists.Add(i_delegate);
     }
 
     public static void UnregisterDelegate(RemovableDelegate i_delegate)
     {
-        _allDelegates.Remove(i_delegate);
+        OfCurrentRun.Lists.Remove(i_delegate);
     }
 
     public static void UnregisterAllDelegates()
     {
-        foreach (var list in _allDelegates.ToArray())
+        var registry = OfCurrentRun;
+        foreach (var list in registry.Lists.ToArray())
         {
             list.UnregisterAll();
         }
-        _allDelegates.Clear();
+        registry.Lists.Clear();
+    }
+
+    private static Registry OfCurrentRun =>
+        Runtime.HasCurrent ? Runtime.Current.Services.GetOrAdd(static () => new Registry()) : s_outsideAnyRun;
+
+    private sealed class Registry
+    {
+        public readonly List<RemovableDelegate> Lists = new();
     }
 }

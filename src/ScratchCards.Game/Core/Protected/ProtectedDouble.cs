@@ -10,6 +10,8 @@ namespace ScratchCards.Game.Core.Protected;
 [StructLayout(LayoutKind.Sequential)]
 public struct ProtectedDouble : IComparable<double>
 {
+    // One generator per thread: values are made on the main thread and on the save worker, and two games may run at once.
+    [ThreadStatic]
     private static Random? rng;
 
     // Key first, then the value: this order is part of the type's layout.

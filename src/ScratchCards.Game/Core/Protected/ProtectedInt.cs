@@ -7,6 +7,8 @@ namespace ScratchCards.Game.Core.Protected;
 [StructLayout(LayoutKind.Sequential)]
 public struct ProtectedInt : IComparable<int>
 {
+    // One generator per thread: values are made on the main thread and on the save worker, and two games may run at once.
+    [ThreadStatic]
     private static Random? rng;
 
     private int _value;

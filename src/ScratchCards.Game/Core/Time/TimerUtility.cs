@@ -15,11 +15,11 @@ public static class TimerUtility
 
     private static readonly DateTime _unixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Device UTC minus server time, as of the last sync.</summary>
-    public static TimeSpan serverTimeUtcOffset { get; private set; }
+    /// <summary>Device UTC minus server time, as of the current run's last sync.</summary>
+    public static TimeSpan serverTimeUtcOffset => OfCurrentRun.Offset;
 
-    /// <summary>The last server time received; kept for reference.</summary>
-    public static DateTime lastServerTime { get; private set; }
+    /// <summary>The last server time the current run received; kept for reference.</summary>
+    public static DateTime lastServerTime => OfCurrentRun.LastServerTime;
 
     public static DateTime CurrentTime => DeviceUtcNow - serverTimeUtcOffset;
 
@@ -36,17 +36,21 @@ public static class TimerUtility
 
     private static DateTime DeviceUtcNow => Runtime.Current.Clock.UtcNow;
 
+    private static ServerClock OfCurrentRun => Runtime.Current.Services.GetOrAdd(static () => new ServerClock());
+
     public static void SetServerDateTime(DateTime i_serverTime)
     {
-        lastServerTime = i_serverTime;
-        serverTimeUtcOffset = DeviceUtcNow - i_serverTime;
+        var clock = OfCurrentRun;
+        clock.LastServerTime = i_serverTime;
+        clock.Offset = DeviceUtcNow - i_serverTime;
     }
 
     /// <summary>Back to device time: the offset is not saved, so every run of the game starts here.</summary>
     public static void ResetServerOffset()
     {
-        serverTimeUtcOffset = TimeSpan.Zero;
-        lastServerTime = default;
+        var clock = OfCurrentRun;
+        clock.Offset = TimeSpan.Zero;
+        clock.LastServerTime = default;
     }
 
     /// <summary>Whole seconds since the epoch; the date-time's kind is ignored, its calendar value used as is.</summary>
@@ -130,4 +134,11 @@ public static class TimerUtility
 
     private static string Unit(long i_amount, char i_letter) =>
         i_amount.ToString(CultureInfo.InvariantCulture) + i_letter;
+
+    // What the run learnt from the game server; a new run starts on device time.
+    private sealed class ServerClock
+    {
+        public TimeSpan Offset;
+        public DateTime LastServerTime;
+    }
 }

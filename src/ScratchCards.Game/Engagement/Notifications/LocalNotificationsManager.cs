@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.CallbackGenerics;
 
@@ -9,8 +10,9 @@ namespace ScratchCards.Game.Engagement.Notifications;
 /// </summary>
 public class LocalNotificationsManager : PersistentSingleton<LocalNotificationsManager>
 {
-    /// <summary>Sent just before notifications are scheduled, so services can add theirs.</summary>
-    public static readonly EmptyVoidDelegate OnLocalNotificationsWillSchedule = new();
+    /// <summary>Sent just before notifications are scheduled, so services can add theirs; each run has its own.</summary>
+    public static EmptyVoidDelegate OnLocalNotificationsWillSchedule =>
+        Runtime.Current.Services.GetOrAdd(static () => new RunLists()).WillSchedule;
 
     public readonly Dictionary<string, NotificationDescriptor> ScheduledNotifications = new();
 
@@ -50,5 +52,10 @@ public class LocalNotificationsManager : PersistentSingleton<LocalNotificationsM
         public string message = string.Empty;
         public long utcTimestamp;
         public NotificationGroup group;
+    }
+
+    private sealed class RunLists
+    {
+        public readonly EmptyVoidDelegate WillSchedule = new();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Engagement.Tutorial;
 
 namespace ScratchCards.Game.Gameplay.Scratch;
 
@@ -73,5 +74,10 @@ public sealed class ApplySettings : Component
         revealed = true;
         _card.FillInstantly();
         Revealed?.Invoke(this);
+        if (TutorialManager.instance is { } tutorial
+            && tutorial.GetCurrentStep() is TutorialStep.StepScratchWinning or TutorialStep.StepScratchMyNumbers)
+        {
+            tutorial.CompleteStep(tutorial.GetCurrentStep());
+        }
     }
 }

@@ -9,8 +9,7 @@ namespace ScratchCards.Game.Gameplay.Scratch;
 public sealed class ScratchBrush
 {
     private readonly float[] _strength;
-    private Vector2 _cachedScale = new(float.NaN);
-    private ScaledBrush? _cached;
+    private CachedBrush? _cached;
 
     private ScratchBrush(string name, int size, float[] strength)
     {
@@ -52,9 +51,10 @@ public sealed class ScratchBrush
     /// <summary>The brush resampled to a width and height scale (each side at least 2 pixels).</summary>
     public ScaledBrush AtScale(Vector2 scale)
     {
-        if (_cached is not null && _cachedScale == scale)
+        // One brush may serve two games at once (tests in parallel), so scale and resample are read and kept as one.
+        if (_cached is { } cached && cached.Scale == scale)
         {
-            return _cached;
+            return cached.Brush;
         }
         var width = ScaledSide(scale.X);
         var height = ScaledSide(scale.Y);
@@ -68,9 +68,9 @@ public sealed class ScratchBrush
                 bytes[(y * width) + x] = (byte)MathF.Round(_strength[(sy * Size) + sx] * 255f);
             }
         }
-        _cachedScale = scale;
-        _cached = new ScaledBrush(width, height, bytes);
-        return _cached;
+        var brush = new ScaledBrush(width, height, bytes);
+        _cached = new CachedBrush(scale, brush);
+        return brush;
     }
 
     // A brush never shrinks below two pixels, and a scale that is not a number draws the brush at its own size.
@@ -94,4 +94,6 @@ public sealed class ScratchBrush
         // Smoothstep gives the soft, slightly feathered edge of a coin scraping foil.
         return 1f - (t * t * (3f - (2f * t)));
     }
+
+    private sealed record CachedBrush(Vector2 Scale, ScaledBrush Brush);
 }

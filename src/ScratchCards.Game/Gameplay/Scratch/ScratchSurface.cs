@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using ScratchCards.Engine;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Sound;
@@ -44,6 +45,9 @@ public sealed class ScratchSurface : Graphic
 
     /// <summary>While false, touches leave the foil alone; the scratch settings set it again whenever no touch is held.</summary>
     public bool InputEnabled { get; set; } = true;
+
+    /// <summary>When set, the surface ignores input while the tutorial shows its first scratching step.</summary>
+    public bool tutorialDelay;
 
     /// <summary>Mask pixels per canvas unit. One is smooth at the canvas's design size.</summary>
     public float PixelsPerUnit
@@ -147,7 +151,7 @@ public sealed class ScratchSurface : Graphic
     {
         var pointers = Runtime.Input.Pointers;
         ReportTouches(pointers);
-        if (!InputEnabled)
+        if (!InputEnabled || IsHeldForTutorial())
         {
             _pointersOnSurface.Clear();
             return;
@@ -232,6 +236,10 @@ public sealed class ScratchSurface : Graphic
             ScratchStroke(pointer.Position - pointer.Delta, pointer.Position, stampStart: !wasOn);
         }
     }
+
+    private bool IsHeldForTutorial() =>
+        tutorialDelay && TutorialManager.instance is { } tutorial && tutorial.IsPlaying()
+        && tutorial.GetCurrentStep() == TutorialStep.StepScratchWinning;
 
     // The foil takes a finger only where nothing is drawn over it (a popup, a lock button).
     private bool IsTopmostAt(Vector2 canvasPoint)

@@ -40,7 +40,7 @@ public partial class AdsManager : PersistentSingleton<AdsManager>
 
     protected override void OnCreated()
     {
-        _sdk = PlatformServices.AdMediation;
+        _sdk = PlatformServices.Of(Runtime).AdMediation;
         if (_sdk == null)
         {
             Runtime.Log.Error("No ad-mediation SDK: every ad request is refused.");

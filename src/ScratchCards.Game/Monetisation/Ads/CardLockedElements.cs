@@ -167,6 +167,7 @@ public sealed class CardLockedElements : Component
     private sealed class UnlockAttempt(CardLockedElements i_owner, int i_id, UnlockLastRowPopup? i_unlockPopup)
     {
         private BlockingPopupBehaviour? _waitingPopup;
+        private Runtime? _runtime;
         private double _startedAt;
 
         public void Start()
@@ -183,12 +184,12 @@ public sealed class CardLockedElements : Component
             _waitingPopup = PopupFactory.instance?.ShowBlockingPopup(GameManager.AdLoadingMessage);
             tracking?.TrackAdRewardedShowEvent(gamePlacement);
             GameManager.instance?.HideClaimButton();
-            _startedAt = Now;
+            // The video may close after the card is gone, so the attempt keeps the run's clock itself.
+            _runtime = i_owner.Runtime;
+            _startedAt = _runtime.Time.RealtimeAsDouble;
         }
 
-        private static double Now => Runtime.Current.Time.RealtimeAsDouble;
-
-        private long ElapsedMs => (long)((Now - _startedAt) * 1000.0);
+        private long ElapsedMs => _runtime is null ? 0 : (long)((_runtime.Time.RealtimeAsDouble - _startedAt) * 1000.0);
 
         private void OnClosed()
         {

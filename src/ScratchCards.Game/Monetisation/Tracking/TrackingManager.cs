@@ -35,7 +35,7 @@ public sealed class TrackingManager : PersistentSingleton<TrackingManager>
 
     protected override void OnCreated()
     {
-        _sdk = PlatformServices.Attribution;
+        _sdk = PlatformServices.Of(Runtime).Attribution;
         if (_sdk == null)
         {
             Runtime.Log.Error("No attribution SDK: the player gets no user id and events are not published.");

@@ -3,6 +3,8 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Save;
@@ -42,6 +44,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
     public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
     public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
+    public PopupTemplate<RatePopup>? ratePopupTemplate;
 
     /// <summary>Kept under the factory and only shown and hidden.</summary>
     public OptionsMenuBehavior? OptionsMenuRef;
@@ -200,6 +203,14 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         return popup;
     }
 
+    /// <summary>The rate prompt; its stars and buttons are its own.</summary>
+    public RatePopup? ShowRatePopup()
+    {
+        var popup = Instantiate(ratePopupTemplate);
+        popup?.Initialize(canvas!, null, false);
+        return popup;
+    }
+
     public OptionsMenuBehavior? ShowOptionsMenu(Action? onCloseAction)
     {
         var popup = Activate(OptionsMenuRef);
@@ -256,6 +267,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         {
             ok.OnClick.AddListener(() =>
             {
+                TutorialManager.instance?.CompleteStep(TutorialStep.StepClickVictoryButton);
                 RunFirstTimePrompts();
                 onOkAction();
             });

@@ -2,6 +2,7 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Ui.Menu;
 
 namespace ScratchCards.Game.Ui.Popups;
@@ -13,6 +14,9 @@ namespace ScratchCards.Game.Ui.Popups;
 public sealed class PopupPreview : Component
 {
     public const float DelayAfterMenu = 0.8f;
+
+    /// <summary>The store's review sheet, which the store draws over the game rather than the popup factory.</summary>
+    public const string StoreReviewSheet = "store-review";
 
     private static readonly Dictionary<string, Action<PopupFactory>> Openers = new(StringComparer.Ordinal)
     {
@@ -42,7 +46,18 @@ public sealed class PopupPreview : Component
         ["results-cents"] = f => f.ShowVictoryPopup_Updated(1000, 25, 1, 0, 0, 1, 1000, 25, true, () => { }),
         ["results-dollars"] = f => f.ShowVictoryPopup_Updated(500, 5, 2, 0, 0, 1, 500, 10, false, () => { }),
         ["results-big-win"] = f => f.ShowVictoryPopup_Updated(1500, 0, 4, 0, 0, 1, 6000, 0, false, () => { }),
+        ["rate"] = f => f.ShowRatePopup(),
+        // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
+        [StoreReviewSheet] = f => OpenStoreReview(f.Runtime),
+        ["voucher-payout"] = _ => AdjoeReceivedPayout.instance?.OnAdJoeReceivedPayout(20),
+        // Not a popup of the game's either: the offerwall's own overlay.
+        [Offerwall] = _ => AdjoeManager.instance?.RequestOfferwall(),
     };
+
+    /// <summary>Previews that need the offerwall started first.</summary>
+    private static readonly HashSet<string> NeedOfferwall = new(StringComparer.Ordinal) { "voucher-payout", Offerwall };
+
+    public const string Offerwall = "offerwall";
 
     public string popupName = "";
 
@@ -60,10 +75,17 @@ public sealed class PopupPreview : Component
 
     protected override void Start() => StartTask(OpenWhenReady());
 
+    private static void OpenStoreReview(Runtime i_runtime)
+    {
+        var store = Platform.PlatformServices.Of(i_runtime).StoreReview;
+        store?.RequestReviewFlow(info => store.LaunchReviewFlow(info, () => { }, _ => { }), _ => { });
+    }
+
     private IEnumerator OpenWhenReady()
     {
         yield return new WaitUntil(() => MainMenu_Manager.exists && PopupFactory.exists);
         yield return new WaitForSecondsRealtime(DelayAfterMenu);
+        yield return new WaitUntil(() => !NeedOfferwall.Contains(popupName) || AdjoeManager.instance?.CanShowOfferwall() == true);
         if (Openers.TryGetValue(popupName, out var open))
         {
             open(PopupFactory.instance!);

@@ -34,6 +34,7 @@ public class SoundManager : PersistentSingleton<SoundManager>
     private TaskHandle? musicDelayed;
     private bool scratching;
     private bool canScratch = true;
+    private ButtonClicks? _buttonClicks;
 
     public bool SoundsLoaded => soundsLoaded;
 
@@ -75,12 +76,16 @@ public class SoundManager : PersistentSingleton<SoundManager>
         }
         soundsLoaded = true;
         StartTask(PrepareScratchPlayer());
-        Button.AnyClicked += OnAnyButtonClicked;
+        _buttonClicks = ButtonClicks.Of(Runtime);
+        _buttonClicks.AnyClicked += OnAnyButtonClicked;
     }
 
     protected override void OnDestroy()
     {
-        Button.AnyClicked -= OnAnyButtonClicked;
+        if (_buttonClicks is not null)
+        {
+            _buttonClicks.AnyClicked -= OnAnyButtonClicked;
+        }
         base.OnDestroy();
     }
 

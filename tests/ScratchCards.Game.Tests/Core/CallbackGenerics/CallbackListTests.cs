@@ -1,3 +1,4 @@
+using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.CallbackGenerics;
 
@@ -7,9 +8,10 @@ public sealed class CallbackListTests : IDisposable
 {
     private readonly List<string> _calls = new();
 
-    public CallbackListTests() => CallbacksHolder.UnregisterAllDelegates();
+    // The lists and their registry belong to a run; each test has its own.
+    private readonly TestHost _host = new();
 
-    public void Dispose() => CallbacksHolder.UnregisterAllDelegates();
+    public void Dispose() => _host.Dispose();
 
     private void A() => _calls.Add("A");
 

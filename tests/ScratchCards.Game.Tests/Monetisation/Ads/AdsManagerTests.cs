@@ -15,7 +15,7 @@ public sealed class AdsManagerTests : IDisposable
 
     public AdsManagerTests()
     {
-        PlatformServices.AdMediation = _sdk;
+        PlatformServices.Of(_host.Runtime).AdMediation = _sdk;
         var node = new Node("AdsManager");
         node.SetParent(_host.Runtime.Scenes.ActiveScene.Root);
         _ads = node.AddComponent<AdsManager>();
@@ -23,7 +23,6 @@ public sealed class AdsManagerTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.AdMediation = null;
         _host.Dispose();
     }
 

@@ -6,7 +6,7 @@ namespace ScratchCards.Game.Tests.Ui.Popups;
 
 public class PopupPreviewTests
 {
-    public static TheoryData<string> Names => new(PopupPreview.Names);
+    public static TheoryData<string> Names => new(PopupPreview.Names.Where(name => name is not (PopupPreview.StoreReviewSheet or PopupPreview.Offerwall)));
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -6,12 +6,12 @@ namespace ScratchCards.Game.Monetisation.Ads.VelkorInjected;
 /// Hands the ad-mediation SDK's impression data to the attribution SDK. The attribution SDK calls this with its
 /// own handler when it starts ad mediation; no game code calls it.
 /// </summary>
-public sealed class IronSourceAdapterImpl
+public sealed class IronSourceAdapterImpl(PlatformServices i_platform)
 {
     /// <summary>Subscribes <paramref name="proxy"/> to every successful impression; the data object is passed on unchanged.</summary>
     public bool SetIronSourceOnImpressionHandler(Action<object> proxy)
     {
-        var impressions = PlatformServices.AdImpressions;
+        var impressions = i_platform.AdImpressions;
         if (impressions == null)
         {
             return false;

@@ -1,0 +1,414 @@
+using System.Collections;
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Effects;
+
+namespace ScratchCards.Game.Engagement.Tutorial;
+
+/// <summary>
+/// One step of the tutorial on screen: it finds the element its step points at, darkens everything else,
+/// frames the element with a sparkling highlight, explains what to do and shows a hand doing it. Touches
+/// are held while it animates; afterwards only the highlighted element takes them. It follows the element
+/// while it moves, steps aside while the element is gone or covered by something the player must answer
+/// first, and closes once the step is reported done.
+/// </summary>
+public class TutorialItem : Component
+{
+    public delegate bool ActionCompleted();
+
+    public const float LookAgainSeconds = 0.1f;
+    public const float FadeInSeconds = 0.3f;
+    public const float FadeOutSeconds = 0.2f;
+    public const float ExplanationInSeconds = 0.5f;
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>Canvas units kept free between the explanation and the screen's edge.</summary>
+    public const float ScreenMargin = 48f;
+
+    // ---- scene settings ----
+    public Node? blingContianer;
+    public TutorialStep step;
+    public float delay;
+    public Node? mask;
+    public TutorialShade? shade;
+    public Node? explanation;
+    public Node? noTouch;
+    public MovingHand? hand;
+
+    /// <summary>The step's own button, for a step the player ends by pressing it.</summary>
+    public Button? actionButton;
+
+    /// <summary>Canvas units the highlight reaches past the element on every side.</summary>
+    public float maskPadding;
+
+    /// <summary>Canvas units between the highlight and the explanation.</summary>
+    public float explanationGap = 40f;
+
+    /// <summary>Share of the highlight's width the hand's sideways gesture spans.</summary>
+    public float handSweep = 0.6f;
+
+    // ---- state ----
+    public ActionCompleted? isActionCompleted;
+    public Action? onCompletedDlg;
+
+    private readonly List<TutorialFocusPoint> _points = [];
+    private readonly List<TaskHandle> _fades = [];
+
+    /// <summary>From the start of the closing until the item's object is off.</summary>
+    public bool IsClosing { get; private set; }
+
+    /// <summary>Shown and done animating: the player can do what it asks.</summary>
+    public bool IsWaitingForAction { get; private set; }
+
+    /// <summary>Touches are held while the step appears, and for a moment as it goes.</summary>
+    public bool IsHoldingTouches => Node.ActiveSelf && noTouch is { ActiveSelf: true };
+
+    /// <summary>The elements the step points at while it is shown.</summary>
+    public IReadOnlyList<TutorialFocusPoint> FocusPoints => _points;
+
+    /// <summary>How many focus points of its step the item needs before it shows.</summary>
+    protected virtual int FocusCount => 1;
+
+    /// <summary>The highlights placed over the focus points, in the same order.</summary>
+    protected virtual IReadOnlyList<Node> Highlights => mask is null ? [] : [mask];
+
+    /// <summary>Seconds after the explanation has appeared before touches are let through.</summary>
+    protected virtual float TouchHoldAfterReveal => SettleSeconds;
+
+    public void ShowTutorial(ActionCompleted i_isCompleted, Action i_onCompleted)
+    {
+        isActionCompleted = i_isCompleted;
+        onCompletedDlg = i_onCompleted;
+        StopAllTasks();
+        IsClosing = false;
+        StartTask(WaitForFocusAndShow());
+    }
+
+    /// <summary>Holds touches a moment longer, then switches the item off.</summary>
+    public void Deactivate()
+    {
+        IsClosing = true;
+        StartTask(DeactivateAfterHold());
+    }
+
+    /// <summary>Reports this item's step done (its button).</summary>
+    public virtual void CompleteStep(TutorialStep i_step) => TutorialManager.instance?.CompleteStep(i_step);
+
+    protected virtual IEnumerator WaitForFocusAndShow()
+    {
+        HideAll();
+        while (!TryFindFocus())
+        {
+            yield return new WaitForSecondsRealtime(LookAgainSeconds);
+        }
+
+        TutorialManager.instance?.ForgetReportsBeforeShowing(step);
+        noTouch?.SetActive(true);
+        if (delay > 0f)
+        {
+            yield return new WaitForSecondsRealtime(delay);
+        }
+
+        yield return Reveal();
+        while (!IsDone())
+        {
+            if (!StillThere())
+            {
+                yield return StepAside();
+                if (IsDone())
+                {
+                    break;
+                }
+
+                noTouch?.SetActive(true);
+                yield return Reveal();
+                continue;
+            }
+
+            Place();
+            yield return null;
+        }
+
+        yield return Close();
+    }
+
+    private bool IsDone() => isActionCompleted?.Invoke() ?? true;
+
+    private IEnumerator Reveal()
+    {
+        StopFades();
+        IsWaitingForAction = false;
+        Place();
+        if (blingContianer is not null)
+        {
+            blingContianer.SetActive(true);
+            Fade(FadeNode(blingContianer, 0f, 1f, FadeInSeconds));
+        }
+
+        foreach (var highlight in Highlights)
+        {
+            highlight.SetActive(true);
+            Fade(FadeNode(highlight, 0f, 1f, FadeInSeconds));
+        }
+
+        if (shade is not null)
+        {
+            shade.Node.SetActive(true);
+            Fade(FadeNode(shade.Node, 0f, 1f, FadeInSeconds));
+        }
+
+        if (explanation is not null)
+        {
+            explanation.SetActive(true);
+            Fade(TimedTaskUtils.ScaleTransform(explanation, AnimationCurveHolder.GetCurve(CurveTemplates.PopupAnimation), ExplanationInSeconds, 0f, 1f));
+        }
+
+        for (var t = 0f; t < TouchHoldAfterReveal && StillThere(); t += Core.Time.TimeUtils.UnscaledDeltaTime)
+        {
+            Place();
+            yield return null;
+        }
+
+        noTouch?.SetActive(false);
+        if (hand is not null)
+        {
+            hand.Node.SetActive(true);
+        }
+
+        IsWaitingForAction = true;
+    }
+
+    // The element went away (another screen) or something covers it: out of the way until it is back.
+    private IEnumerator StepAside()
+    {
+        IsWaitingForAction = false;
+        noTouch?.SetActive(false);
+        HideAll();
+        while (!IsDone() && !TryFindFocus())
+        {
+            yield return new WaitForSecondsRealtime(LookAgainSeconds);
+        }
+    }
+
+    private IEnumerator Close()
+    {
+        StopFades();
+        IsWaitingForAction = false;
+        IsClosing = true;
+        hand?.Node.SetActive(false);
+        foreach (var highlight in Highlights)
+        {
+            if (highlight.ActiveSelf)
+            {
+                Fade(FadeNode(highlight, highlight.Alpha, 0f, FadeOutSeconds));
+            }
+        }
+
+        if (shade is { Node.ActiveSelf: true })
+        {
+            Fade(FadeNode(shade.Node, shade.Node.Alpha, 0f, FadeOutSeconds));
+        }
+
+        if (blingContianer is { ActiveSelf: true })
+        {
+            Fade(FadeNode(blingContianer, blingContianer.Alpha, 0f, FadeOutSeconds));
+        }
+
+        if (explanation is { ActiveSelf: true })
+        {
+            Fade(TimedTaskUtils.ScaleTransform(explanation, AnimationCurveHolder.GetCurve(CurveTemplates.PopupRelease), FadeOutSeconds, explanation.Scale.X, 0f));
+        }
+
+        yield return new WaitForSecondsRealtime(SettleSeconds);
+        HideAll();
+        onCompletedDlg?.Invoke();
+    }
+
+    private IEnumerator DeactivateAfterHold()
+    {
+        noTouch?.SetActive(true);
+        yield return new WaitForSecondsRealtime(SettleSeconds);
+        noTouch?.SetActive(false);
+        IsClosing = false;
+        Node.SetActive(false);
+    }
+
+    // Animations of the showing run beside the step's own task; a new one stops what is left of the old ones.
+    private void Fade(IEnumerator i_animation) => _fades.Add(StartTask(i_animation));
+
+    private void StopFades()
+    {
+        foreach (var fade in _fades)
+        {
+            StopTask(fade);
+        }
+
+        _fades.Clear();
+    }
+
+    private void HideAll()
+    {
+        StopFades();
+        IsWaitingForAction = false;
+        hand?.Node.SetActive(false);
+        blingContianer?.SetActive(false);
+        shade?.Node.SetActive(false);
+        foreach (var highlight in Highlights)
+        {
+            highlight.SetActive(false);
+        }
+
+        if (explanation is not null)
+        {
+            explanation.Scale = Vector2.Zero;
+            explanation.SetActive(false);
+        }
+    }
+
+    private bool TryFindFocus()
+    {
+        _points.Clear();
+        foreach (var point in TutorialFocusPoint.FindAll(step))
+        {
+            if (!point.IsCovered())
+            {
+                _points.Add(point);
+            }
+
+            if (_points.Count == FocusCount)
+            {
+                return true;
+            }
+        }
+
+        _points.Clear();
+        return false;
+    }
+
+    private bool StillThere()
+    {
+        if (_points.Count < FocusCount)
+        {
+            return false;
+        }
+
+        foreach (var point in _points)
+        {
+            if (!point.IsAvailable || point.IsCovered())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts every highlight over its element, the shade's holes on them, the explanation beside them and the hand on the first.</summary>
+    protected virtual void Place()
+    {
+        var highlights = Highlights;
+        for (var i = 0; i < highlights.Count && i < _points.Count; i++)
+        {
+            PlaceOver(highlights[i], _points[i].Node, maskPadding);
+        }
+
+        if (shade is not null)
+        {
+            shade.holes.Clear();
+            shade.holes.AddRange(highlights);
+        }
+
+        if (highlights.Count == 0 || _points.Count == 0)
+        {
+            return;
+        }
+
+        if (blingContianer is not null)
+        {
+            PlaceOver(blingContianer, highlights[0], 0f);
+        }
+
+        PlaceExplanation(highlights);
+        PlaceHand(highlights[0]);
+    }
+
+    /// <summary>Lays a node exactly over another's rect on the canvas (grown by a padding), turned as it is.</summary>
+    public static void PlaceOver(Node i_node, Node i_target, float i_padding)
+    {
+        var (center, size, rotation) = TutorialFocusPoint.CanvasPlacement(i_target);
+        i_node.Size = size + new Vector2(2f * i_padding);
+        i_node.Rotation = rotation;
+        i_node.Scale = Vector2.One;
+        MoveTo(i_node, center);
+    }
+
+    /// <summary>Moves a node so that its pivot sits on a canvas point.</summary>
+    public static void MoveTo(Node i_node, Vector2 i_canvasPoint)
+    {
+        if (i_node.Parent is not { } parent)
+        {
+            i_node.Position = i_canvasPoint;
+            return;
+        }
+
+        var parentRect = parent.LocalRect;
+        var anchorPoint = parentRect.Min + (i_node.Anchor * parentRect.Size);
+        i_node.Position = parent.WorldToLocal(i_canvasPoint) - anchorPoint;
+    }
+
+    // Beside the highlights, on the side with more room, kept on the screen.
+    private void PlaceExplanation(IReadOnlyList<Node> i_highlights)
+    {
+        if (explanation is null)
+        {
+            return;
+        }
+
+        var box = TutorialShade.CanvasBox(i_highlights[0]);
+        foreach (var highlight in i_highlights)
+        {
+            var other = TutorialShade.CanvasBox(highlight);
+            box = RectF.FromMinMax(Vector2.Min(box.Min, other.Min), Vector2.Max(box.Max, other.Max));
+        }
+
+        var half = explanation.Size / 2f;
+        var canvas = Canvas.Rect;
+        var roomAbove = box.Top - canvas.Top;
+        var roomBelow = canvas.Bottom - box.Bottom;
+        var y = roomBelow >= roomAbove
+            ? box.Bottom + explanationGap + half.Y
+            : box.Top - explanationGap - half.Y;
+        y = Math.Clamp(y, canvas.Top + ScreenMargin + half.Y, canvas.Bottom - ScreenMargin - half.Y);
+        var x = Math.Clamp(box.Center.X, canvas.Left + ScreenMargin + half.X, canvas.Right - ScreenMargin - half.X);
+        MoveTo(explanation, new Vector2(x, y));
+    }
+
+    private void PlaceHand(Node i_highlight)
+    {
+        if (hand is null)
+        {
+            return;
+        }
+
+        var (center, size, _) = TutorialFocusPoint.CanvasPlacement(i_highlight);
+        MoveTo(hand.Node, center);
+        if (hand.moveHorizontally)
+        {
+            var reach = size.X * handSweep / 2f;
+            hand.horizontalPositions.Clear();
+            hand.horizontalPositions.Add(new Vector2(-reach, 0f));
+            hand.horizontalPositions.Add(new Vector2(reach, 0f));
+        }
+    }
+
+    private static IEnumerator FadeNode(Node i_node, float i_from, float i_to, float i_seconds)
+    {
+        for (var t = 0f; t < i_seconds; t += Core.Time.TimeUtils.UnscaledDeltaTime)
+        {
+            i_node.Alpha = i_from + ((i_to - i_from) * (t / i_seconds));
+            yield return new WaitForEndOfFrame();
+        }
+
+        i_node.Alpha = i_to;
+    }
+}

@@ -1,0 +1,38 @@
+using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Rewards.Bonus;
+
+/// <summary>
+/// The coin bonus as the saved profile holds it: a step (0 to <see cref="TopStep"/>) and an expiry in
+/// date-time ticks. The bonus runs while the expiry is later than now; the step stays saved after it
+/// lapses, so every reader tests both.
+/// </summary>
+public static class PrizeBonusState
+{
+    public const int TopStep = 3;
+
+    public static bool IsActive(PlayerProfileSave i_profile) => (long)i_profile.prizeBonusTime > TimerUtility.CurrentTime.Ticks;
+
+    /// <summary>The step that counts now: the saved step while the bonus runs, 0 once it has lapsed.</summary>
+    public static int ActiveStep(PlayerProfileSave i_profile) => IsActive(i_profile) ? (int)i_profile.prizeBonusTier : 0;
+
+    /// <summary>The expiry as Unix seconds while the bonus runs, 0 when idle.</summary>
+    public static long ExpiresTs(PlayerProfileSave i_profile) =>
+        IsActive(i_profile) ? TimerUtility.ConvertToTimestamp(new DateTime((long)i_profile.prizeBonusTime, DateTimeKind.Utc)) : 0;
+
+    /// <summary>Whole seconds until the saved expiry (negative once it has passed).</summary>
+    public static long SecondsLeft(PlayerProfileSave i_profile) =>
+        ((long)i_profile.prizeBonusTime - TimerUtility.CurrentTime.Ticks) / TimeSpan.TicksPerSecond;
+
+    /// <summary>
+    /// One step up after a rewarded video: the new expiry is now plus the duration of the row of the step
+    /// the player was at (it replaces the old expiry, nothing is added), and the step rises to at most the top.
+    /// </summary>
+    public static void GrantNextStep(PlayerProfileSave i_profile, int i_durationSeconds)
+    {
+        int step = i_profile.prizeBonusTier;
+        i_profile.prizeBonusTime = TimerUtility.CurrentTime.AddSeconds(i_durationSeconds).Ticks;
+        i_profile.prizeBonusTier = Math.Min(step + 1, TopStep);
+    }
+}

@@ -1,0 +1,43 @@
+using Npgsql;
+
+namespace ScratchCards.Server.Security;
+
+/// <summary>Player secrets in PostgreSQL, shared by every server instance on the database.</summary>
+public sealed class PostgresPlayerSecretStore : IPlayerSecretStore, IDisposable
+{
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresPlayerSecretStore(string connectionString)
+    {
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public async Task EnsureCreatedAsync(CancellationToken cancellation)
+    {
+        await using var command = _dataSource.CreateCommand(
+            "CREATE TABLE IF NOT EXISTS player_secrets (" +
+            " player_id uuid PRIMARY KEY," +
+            " secret_hash bytea NOT NULL," +
+            " issued_at timestamptz NOT NULL);");
+        await command.ExecuteNonQueryAsync(cancellation);
+    }
+
+    public async Task<byte[]?> FindHashAsync(Guid playerId, CancellationToken cancellation)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT secret_hash FROM player_secrets WHERE player_id = $1;");
+        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        return await command.ExecuteScalarAsync(cancellation) as byte[];
+    }
+
+    public async Task<bool> TryAddAsync(Guid playerId, byte[] secretHash, DateTimeOffset issuedAt, CancellationToken cancellation)
+    {
+        await using var command = _dataSource.CreateCommand(
+            "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($1, $2, $3) ON CONFLICT (player_id) DO NOTHING;");
+        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        command.Parameters.Add(new NpgsqlParameter { Value = secretHash });
+        command.Parameters.Add(new NpgsqlParameter { Value = issuedAt.ToUniversalTime() });
+        return await command.ExecuteNonQueryAsync(cancellation) == 1;
+    }
+
+    public void Dispose() => _dataSource.Dispose();
+}

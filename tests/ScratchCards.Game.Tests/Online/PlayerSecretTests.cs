@@ -1,0 +1,50 @@
+using ScratchCards.Game.Online;
+
+namespace ScratchCards.Game.Tests.Online;
+
+/// <summary>The per-player secret, between the game and the real server on loopback.</summary>
+public sealed class PlayerSecretTests : IAsyncLifetime
+{
+    private const string Player = "0c4e2d9a-7b1f-4a3e-8d5c-112233445566";
+    private LoopbackGameServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackGameServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public void The_issued_secret_is_kept_for_the_owner_only_and_sent_in_the_next_run_while_another_copy_is_refused()
+    {
+        string secretFile;
+        using (var firstRun = new OnlineRig(_server.BaseUrl))
+        {
+            Assert.Equal(200, Call(firstRun, "user/profile", ApiMethodType.POST));
+            secretFile = Path.Combine(firstRun.Host.DataPath, PlayerSecretFile.FileName);
+            Assert.True(File.Exists(secretFile));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secretFile));
+            }
+            Assert.DoesNotContain(firstRun.Host.LogLines, line => line.Contains(File.ReadAllText(secretFile)[^20..^2], StringComparison.Ordinal));
+
+            // A second run on the same data folder: the same player, with the kept secret.
+            var nextRun = new SessionApi(Player, false, firstRun.Runtime);
+            var sent = firstRun.OnMainThread(() => nextRun.MakeApiCall<EmptyRequest, EmptyResponse>(
+                "user/profile", new EmptyRequest(), _ => { }, _ => { }, ApiMethodType.GET, 1));
+            firstRun.StepUntilDone(sent);
+            Assert.Contains(firstRun.Web.Sent[^1].Request.Headers, h => h.Key == SessionApi.PlayerSecretHeader);
+        }
+
+        // The same id from a folder without the secret: the server no longer takes it.
+        using var copy = new OnlineRig(_server.BaseUrl);
+        Assert.Equal(401, Call(copy, "user/profile", ApiMethodType.GET));
+    }
+
+    private static int Call(OnlineRig rig, string path, ApiMethodType method)
+    {
+        var api = new SessionApi(Player, false, rig.Runtime);
+        var done = rig.OnMainThread(() => api.MakeApiCall<EmptyRequest, EmptyResponse>(path, new EmptyRequest(), _ => { }, _ => { }, method, 1));
+        rig.StepUntilDone(done);
+        return rig.Web.Statuses[^1];
+    }
+}

@@ -1,0 +1,76 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace ScratchCards.Server.Tests;
+
+public sealed class ClientGoneTests
+{
+    [Fact]
+    public async Task An_upload_whose_client_goes_away_is_logged_as_that_and_stores_nothing()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var player = Guid.NewGuid();
+        var secret = new PlayerSecretHandler(new HttpClientHandler());
+        using var client = new HttpClient(secret) { BaseAddress = new Uri(server.BaseUrl) };
+        client.DefaultRequestHeaders.Add("X-Api-Key", ServerFactory.ProdKey);
+        client.DefaultRequestHeaders.Add("X-Velkor-Uuid", player.ToString());
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("user/profile")).StatusCode);
+
+        await SendHalfAnUploadAndHangUp(new Uri(server.BaseUrl), player, secret.Secret!);
+
+        var line = await WaitForLine(server, "POST /user/profile");
+        Assert.StartsWith("Information", line, StringComparison.Ordinal);
+        Assert.Contains("client went away", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(" 200 ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(player.ToString(), line, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(server.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("unhandled", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("user/profile")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_stored_upload_is_logged_with_its_outcome_and_a_short_hash_of_the_player()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var player = Guid.NewGuid();
+        using var client = server.ClientFor(player);
+
+        await client.PostAsync("user/profile", new StringContent("{}", Encoding.UTF8, "application/json"));
+
+        var line = await WaitForLine(server, "POST /user/profile");
+        Assert.Contains("200", line, StringComparison.Ordinal);
+        Assert.Contains("stored", line, StringComparison.Ordinal);
+        Assert.Contains("player " + Security.PlayerIdentity.ShortHash(player), line, StringComparison.Ordinal);
+        Assert.DoesNotContain(player.ToString(), line, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static async Task SendHalfAnUploadAndHangUp(Uri baseUrl, Guid player, string secret)
+    {
+        using var socket = new TcpClient();
+        await socket.ConnectAsync(baseUrl.Host, baseUrl.Port);
+        var stream = socket.GetStream();
+        var head = $"POST /user/profile HTTP/1.1\r\nHost: {baseUrl.Authority}\r\nX-Api-Key: {ServerFactory.ProdKey}\r\n" +
+                   $"X-Velkor-Uuid: {player}\r\nX-Player-Secret: {secret}\r\nContent-Type: application/json\r\nContent-Length: 5000\r\n\r\n{{\"pad\":\"";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head + new string('x', 500)));
+        await stream.FlushAsync();
+        await Task.Delay(200);
+        socket.Client.Shutdown(SocketShutdown.Both);
+        socket.Close();
+    }
+
+    private static async Task<string> WaitForLine(LoopbackServer server, string text)
+    {
+        for (var i = 0; i < 600; i++)
+        {
+            var line = server.LogLines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal) && l.Contains("RequestLog", StringComparison.Ordinal));
+            if (line is not null)
+            {
+                return line;
+            }
+
+            await Task.Delay(25);
+        }
+
+        throw new Xunit.Sdk.XunitException($"no request log line with \"{text}\"; lines: {string.Join("\n", server.LogLines)}");
+    }
+}
