@@ -30,6 +30,8 @@ public sealed record CommandLineOptions
     public bool AcceptAds { get; init; }
     /// <summary>Let the built-in player play this many cards through real input, then quit; null plays by hand.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>Quit once this tutorial step is on screen and waits for the player (a developer's aid for pictures of it).</summary>
+    public int? TutorialStep { get; init; }
     /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
     public bool PrintSave { get; init; }
 

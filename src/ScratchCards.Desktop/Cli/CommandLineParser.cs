@@ -40,6 +40,8 @@ public static class CommandLineParser
                                 declining ad offers, then quits (on virtual time with --headless)
           --accept-ads          watch every ad to its end and close it (with --autoplay the
                                 built-in player also says yes to ad offers)
+          --tutorial-step N     quit once tutorial step N (0 to 6) is on screen and waits for
+                                the player; with --autoplay the built-in player plays up to it
           --print-save          print the decrypted JSON of the save in the data folder and exit
                                 (exit code 2 when there is none or it cannot be read)
           --save FILE           start from the save in FILE (JSON as --print-save shows it;
@@ -57,7 +59,7 @@ public static class CommandLineParser
                                 the results on screen
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--save", "--open-scene", "--scratch"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--tutorial-step", "--save", "--open-scene", "--scratch"];
     private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads", "--fixed-step"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -153,6 +155,10 @@ public static class CommandLineParser
                 return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var cards) && cards >= 1
                     ? (options with { Autoplay = cards }, null)
                     : (options, $"--autoplay wants a whole number of cards of at least 1, not '{value}'");
+            case "--tutorial-step":
+                return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var step) && step < (int)Game.Engagement.Tutorial.TutorialStep.StepInvalid
+                    ? (options with { TutorialStep = step }, null)
+                    : (options, $"--tutorial-step wants a step from 0 to {(int)Game.Engagement.Tutorial.TutorialStep.StepInvalid - 1}, not '{value}'");
             case "--seed":
                 return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                     ? (options with { Seed = seed }, null)

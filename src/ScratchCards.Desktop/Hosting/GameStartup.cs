@@ -12,7 +12,7 @@ namespace ScratchCards.Desktop.Hosting;
 internal static class GameStartup
 {
     public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null,
-        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null, string? openScene = null)
+        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null, int? tutorialStep = null, string? openScene = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -37,6 +37,10 @@ internal static class GameStartup
         if (showAd is not null)
         {
             Game.Monetisation.Ads.AdPreview.ShowWhenMenuReady(runtime, showAd);
+        }
+        if (tutorialStep is { } step)
+        {
+            Game.Engagement.Tutorial.TutorialPreview.QuitWhenShown(runtime, (Game.Engagement.Tutorial.TutorialStep)step);
         }
         if (openScene is not null)
         {

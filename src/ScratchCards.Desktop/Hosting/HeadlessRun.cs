@@ -19,7 +19,7 @@ internal static class HeadlessRun
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup, options.AcceptAds, options.ShowAd, autoplay, options.OpenScene);
+            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup, options.AcceptAds, options.ShowAd, autoplay, options.TutorialStep, options.OpenScene);
             while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
             {
                 host.Step();

@@ -62,7 +62,7 @@ internal sealed class RaylibHost
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd, autoplay, _options.OpenScene);
+            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd, autoplay, _options.TutorialStep, _options.OpenScene);
             canvas = EngineUi.CanvasOf(runtime);
             RunLoop(window, runtime, renderer, audio, canvas, stop);
             exitCode = WriteScreenshot(renderer, runtime.Log);

@@ -32,16 +32,20 @@ public static class TutorialContent
 
     private static readonly Vector2 HandTip = new(0f, -95f);
 
-    /// <summary>How each step is shown: seconds before it appears, padding of its frame, and the hand's gesture.</summary>
-    private static readonly (float Delay, float Padding, HandGesture Hand)[] Steps =
+    /// <summary>
+    /// How each step is shown: seconds before it appears, padding of its frame, the hand's gesture, and where the
+    /// explanation goes (clear of the winning numbers while the player scratches their own, clear of the prize
+    /// and past the hand while they collect it).
+    /// </summary>
+    private static readonly (float Delay, float Padding, HandGesture Hand, ExplanationSide Side, float Gap)[] Steps =
     [
-        (0.4f, 10f, HandGesture.Tap),
-        (0.6f, 8f, HandGesture.Scratch),
-        (0.3f, 8f, HandGesture.Scratch),
-        (0.2f, 16f, HandGesture.None),
-        (0.9f, 10f, HandGesture.Tap),
-        (0.3f, 10f, HandGesture.Tap),
-        (0.3f, 10f, HandGesture.Tap),
+        (0.4f, 10f, HandGesture.Tap, ExplanationSide.Auto, 40f),
+        (0.6f, 8f, HandGesture.Scratch, ExplanationSide.Below, 40f),
+        (0.3f, 8f, HandGesture.Scratch, ExplanationSide.Below, 40f),
+        (0.2f, 12f, HandGesture.None, ExplanationSide.Auto, 40f),
+        (0.9f, 10f, HandGesture.Tap, ExplanationSide.Below, 190f),
+        (0.3f, 10f, HandGesture.Tap, ExplanationSide.Auto, 40f),
+        (0.3f, 10f, HandGesture.Tap, ExplanationSide.Auto, 40f),
     ];
 
     private enum HandGesture
@@ -100,10 +104,12 @@ public static class TutorialContent
 
     private static void Configure(TutorialItem i_item, TutorialStep i_step)
     {
-        var (delay, padding, _) = Steps[(int)i_step];
+        var (delay, padding, _, side, gap) = Steps[(int)i_step];
         i_item.step = i_step;
         i_item.delay = delay;
         i_item.maskPadding = padding;
+        i_item.explanationSide = side;
+        i_item.explanationGap = gap;
     }
 
     private static void Finish(TutorialItem i_item, Node i_root, TutorialStep i_step)
@@ -180,7 +186,7 @@ public static class TutorialContent
 
     private static Node Explanation(Node i_root, string i_text, bool i_withButton, out Button? o_button)
     {
-        var size = i_withButton ? ExplanationSize + new Vector2(0f, 150f) : ExplanationSize;
+        var size = i_withButton ? ExplanationSize + new Vector2(80f, 150f) : ExplanationSize;
         var panel = SceneLook.AddPanel(i_root, "Explanation", Vector2.Zero, size, PopupLook.PanelTop, PopupLook.PanelBottom, 44f);
         panel.OutlineWidth = 6f;
         panel.OutlineColor = SceneLook.Gold;

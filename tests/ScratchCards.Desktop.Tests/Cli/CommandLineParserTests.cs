@@ -43,6 +43,7 @@ public class CommandLineParserTests
         Assert.True(CommandLineParser.Parse(["--fullscreen"]).Options!.Fullscreen);
         Assert.True(CommandLineParser.Parse(["--headless", "--showcase"]).Options!.Showcase);
         Assert.Equal(30, CommandLineParser.Parse(["--headless", "--autoplay", "30", "--report"]).Options!.Autoplay);
+        Assert.Equal(6, CommandLineParser.Parse(["--autoplay", "1", "--tutorial-step", "6"]).Options!.TutorialStep);
     }
 
     [Theory]
@@ -84,6 +85,7 @@ public class CommandLineParserTests
     [InlineData("--seed wants a whole number, not 'abc'", "--seed", "abc")]
     [InlineData("--autoplay wants a whole number of cards of at least 1, not '0'", "--autoplay", "0")]
     [InlineData("--autoplay needs a value", "--autoplay", "--headless")]
+    [InlineData("--tutorial-step wants a step from 0 to 6, not '7'", "--tutorial-step", "7")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--report takes no value", "--report=yes")]
     [InlineData("--data-dir needs a folder name", "--data-dir=")]

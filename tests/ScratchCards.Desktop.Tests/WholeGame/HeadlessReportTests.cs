@@ -58,6 +58,8 @@ public sealed class HeadlessReportTests
             Assert.Equal((0, 8), (tiers.GetProperty("Tier1").GetProperty("available").GetInt32(), tiers.GetProperty("Tier2").GetProperty("available").GetInt32()));
             Assert.Equal(0, report.GetProperty("adsWatched").GetInt32());
             Assert.Equal((0, 0L), (report.GetProperty("bonusStep").GetInt32(), report.GetProperty("bonusExpiresTs").GetInt64()));
+            // It followed the tutorial through the first card; the crystal card's step waits for its tile.
+            Assert.Equal(5, report.GetProperty("tutorialStep").GetInt32());
         }
         finally
         {

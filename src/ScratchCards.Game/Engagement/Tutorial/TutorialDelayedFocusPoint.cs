@@ -12,6 +12,9 @@ public sealed class TutorialDelayedFocusPoint : Component
     public TutorialFocusPoint? point1;
     public TutorialFocusPoint? point2;
 
+    /// <summary>The second marker covers its object's parent (the matching number's whole cell, with its prize).</summary>
+    public bool point2CoversParent;
+
     private Node? _target1;
     private Node? _target2;
 
@@ -20,6 +23,11 @@ public sealed class TutorialDelayedFocusPoint : Component
     {
         _target1 = i_highlights.Count > 0 ? i_highlights[0] : null;
         _target2 = i_highlights.Count > 1 ? i_highlights[1] : null;
+        if (point2CoversParent && _target2?.Parent is { } cell)
+        {
+            _target2 = cell;
+        }
+
         point1?.Node.SetActive(true);
         point2?.Node.SetActive(true);
         Follow();

@@ -44,6 +44,9 @@ public class TutorialItem : Component
     /// <summary>Canvas units between the highlight and the explanation.</summary>
     public float explanationGap = 40f;
 
+    /// <summary>The side of the highlight the explanation goes to, where it hides nothing the player needs.</summary>
+    public ExplanationSide explanationSide;
+
     /// <summary>Share of the highlight's width the hand's sideways gesture spans.</summary>
     public float handSweep = 0.6f;
 
@@ -375,7 +378,13 @@ public class TutorialItem : Component
         var canvas = Canvas.Rect;
         var roomAbove = box.Top - canvas.Top;
         var roomBelow = canvas.Bottom - box.Bottom;
-        var y = roomBelow >= roomAbove
+        var below = explanationSide switch
+        {
+            ExplanationSide.Above => false,
+            ExplanationSide.Below => true,
+            _ => roomBelow >= roomAbove,
+        };
+        var y = below
             ? box.Bottom + explanationGap + half.Y
             : box.Top - explanationGap - half.Y;
         y = Math.Clamp(y, canvas.Top + ScreenMargin + half.Y, canvas.Bottom - ScreenMargin - half.Y);

@@ -13,6 +13,7 @@ public sealed class TutorialShade : Graphic
     private readonly List<RectF> _openRects = [];
     private readonly List<float> _xs = [];
     private readonly List<float> _ys = [];
+    private readonly List<Vertex2D> _vertices = [];
 
     /// <summary>The nodes whose rects stay open: the step's highlights.</summary>
     public List<Node> holes = [];
@@ -28,7 +29,8 @@ public sealed class TutorialShade : Graphic
         var bounds = Node.LocalRect;
         CollectOpenRects(bounds);
         CollectEdges(bounds);
-        var style = RectStyle.Solid(color);
+        // One mesh of the shaded cells: neighbouring cells share their edges exactly, so no seam shows between them.
+        _vertices.Clear();
         for (var row = 0; row + 1 < _ys.Count; row++)
         {
             for (var column = 0; column + 1 < _xs.Count; column++)
@@ -36,10 +38,29 @@ public sealed class TutorialShade : Graphic
                 var cell = RectF.FromMinMax(new Vector2(_xs[column], _ys[row]), new Vector2(_xs[column + 1], _ys[row + 1]));
                 if (cell.Width > 0f && cell.Height > 0f && !IsOpen(cell.Center))
                 {
-                    context.Renderer.DrawRect(context.Transform, cell, style);
+                    AddCell(cell, color);
                 }
             }
         }
+
+        if (_vertices.Count > 0)
+        {
+            context.Renderer.DrawTriangles(context.Transform, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices), null);
+        }
+    }
+
+    private void AddCell(RectF i_cell, Color i_color)
+    {
+        var a = new Vertex2D(i_cell.Min, Vector2.Zero, i_color);
+        var b = new Vertex2D(new Vector2(i_cell.Right, i_cell.Top), Vector2.Zero, i_color);
+        var c = new Vertex2D(i_cell.Max, Vector2.Zero, i_color);
+        var d = new Vertex2D(new Vector2(i_cell.Left, i_cell.Bottom), Vector2.Zero, i_color);
+        _vertices.Add(a);
+        _vertices.Add(b);
+        _vertices.Add(c);
+        _vertices.Add(a);
+        _vertices.Add(c);
+        _vertices.Add(d);
     }
 
     public override bool HitTest(Vector2 canvasPoint)
