@@ -47,6 +47,7 @@ public sealed class PopupPreview : Component
         ["results-dollars"] = f => f.ShowVictoryPopup_Updated(500, 5, 2, 0, 0, 1, 500, 10, false, () => { }),
         ["results-big-win"] = f => f.ShowVictoryPopup_Updated(1500, 0, 4, 0, 0, 1, 6000, 0, false, () => { }),
         ["rate"] = f => f.ShowRatePopup(),
+        ["rate-four-stars"] = f => f.ShowRatePopup()?.stars?.OnButtonPressed(3),
         // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
         [StoreReviewSheet] = f => OpenStoreReview(f.Runtime),
         ["voucher-payout"] = _ => AdjoeReceivedPayout.instance?.OnAdJoeReceivedPayout(20),
