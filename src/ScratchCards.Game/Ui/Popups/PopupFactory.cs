@@ -7,6 +7,8 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Offerwall;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui.Menu;
@@ -45,6 +47,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
     public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
     public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
+    public PopupTemplate<AdJoeWinPanelView>? AdJoeWinPanelRef;
     public PopupTemplate<RatePopup>? ratePopupTemplate;
 
     /// <summary>Kept under the factory and only shown and hidden.</summary>
@@ -147,6 +150,32 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         SetText(popup.description, description);
         Wire(popup.yesAction, onYesAction, popup);
         Wire(popup.noAction, onNoAction, popup);
+        return popup;
+    }
+
+    /// <summary>
+    /// The crystal-card prize panel for <paramref name="reward"/>: yes runs <paramref name="onYesAction"/> (the offerwall) and
+    /// no <paramref name="onNoAction"/> (the claim); neither closes the panel, the caller does. The title is not shown.
+    /// </summary>
+    public AdJoeWinPanelView? ShowAdJoePopup(string title, string description, GoldenCardReward reward, Action? onYesAction, Action? onNoAction)
+    {
+        var popup = Instantiate(AdJoeWinPanelRef);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Node.SetAsLastSibling();
+        popup.Initialize(canvas!, null, false);
+        SetText(popup.description, description);
+        popup.SetRewards(reward);
+        if (onYesAction is not null)
+        {
+            popup.yesAction?.OnClick.AddListener(onYesAction);
+        }
+        if (onNoAction is not null)
+        {
+            popup.noAction?.OnClick.AddListener(onNoAction);
+        }
         return popup;
     }
 
