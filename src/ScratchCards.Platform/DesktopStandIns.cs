@@ -1,5 +1,6 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Platform;
+using ScratchCards.Platform.Gif;
 
 namespace ScratchCards.Platform;
 
@@ -27,6 +28,7 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
         platform.RemoteServices = remoteServices;
         var storeReview = DesktopStoreReview.Attach(i_runtime, i_storeReview);
         platform.StoreReview = storeReview;
+        platform.GifDecoder = new StbGifDecoder();
         var offerwall = DesktopOfferwallSdk.Attach(i_runtime, i_offerwall);
         // The wall learns of cards played from the game's published events, as an offerwall watches an app's usage.
         attribution.ResourcePublished += offerwall.OnResourceEvent;

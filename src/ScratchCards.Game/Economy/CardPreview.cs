@@ -57,7 +57,7 @@ public sealed class CardPreview : Component
     public string animParamName = "anim";
 
     /// <summary>Takes taps on the tile while it is locked, to answer them with a shake.</summary>
-    public Button? _lockedTapButton;
+    public Button? lockedTapButton;
 
     public BlockingPopupBehaviour? adBlockingPopup;
     public TaskHandle? refreshTask;
@@ -234,7 +234,7 @@ public sealed class CardPreview : Component
             // Playable at once; the padlock pops a moment later, while the player looks at the menu.
             isLocked = false;
             SetPlayable(true);
-            _lockedTapButton?.Node.SetActive(false);
+            lockedTapButton?.Node.SetActive(false);
             _freshlyUnlockedOverlay!.SetActive(true);
             yield return new WaitUntil(() => !IsMenuCovered());
             yield return new WaitForSeconds(UnlockAnimationDelay);
@@ -272,7 +272,7 @@ public sealed class CardPreview : Component
         }
 
         SetPlayable(!isLocked);
-        _lockedTapButton?.Node.SetActive(isLocked);
+        lockedTapButton?.Node.SetActive(isLocked);
         ApplyUnlockAllOverride();
     }
 

@@ -21,14 +21,14 @@ public sealed class FakeCardSetTierImage : Component
     public Node? _tierCardsHolder;
 
     /// <summary>The image that shows the back; the one on this node when not set.</summary>
-    public Image? _image;
+    public Image? backImage;
 
     protected override void Start()
     {
         var active = ProgressManager.exists ? ProgressManager.instance!._activeCardType : CardTierTypeEnum.Tier1;
         currentTier = (int)active - 1;
         cardSprite = Runtime.Random.Next(0, Math.Max(1, ColorSetCount()));
-        var image = _image ?? Node.GetComponent<Image>();
+        var image = backImage ?? Node.GetComponent<Image>();
         if (image != null && currentTier >= 0 && currentTier < _fakeTierImages.Count)
         {
             var sprites = _fakeTierImages[currentTier]._tierSprites;

@@ -1,8 +1,10 @@
+using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Economy;
@@ -33,8 +35,13 @@ public sealed class ProgressManager : PersistentSingleton<ProgressManager>
 
     public bool isLoaded { get; private set; }
 
-    /// <summary>The special deal's card, held while the deal is on show.</summary>
-    public object? dealCard { get; set; }
+    /// <summary>The special deal's card; null until the deal has been loaded.</summary>
+    public DealCard? dealCard { get; set; }
+
+    private TaskHandle? _dealLoading;
+
+    /// <summary>Whether the deal's loading task is still waiting or working.</summary>
+    public bool IsLoadingDeal => _dealLoading is { IsRunning: true };
 
     protected override void OnCreated()
     {
@@ -87,6 +94,18 @@ public sealed class ProgressManager : PersistentSingleton<ProgressManager>
         if (_cardsPlayed == RateThisGameConsts.numberOfCardsToShowFirstRatePopup)
         {
             RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.FirstTime);
+        }
+    }
+
+    /// <summary>
+    /// Starts loading the special deal unless a load is already under way; the load lives with this service, so
+    /// leaving the menu does not cut it short.
+    /// </summary>
+    public void LoadDeal()
+    {
+        if (!IsLoadingDeal)
+        {
+            _dealLoading = StartTask(DealLoading.Run(this));
         }
     }
 

@@ -9,21 +9,21 @@ namespace ScratchCards.Game.Economy;
 public sealed class TileUnlockAnimator : Component
 {
     /// <summary>The padlock that shakes and pops; this node when not set.</summary>
-    public Node? _lock;
+    public Node? padlock;
 
     public bool hasPlayed;
 
     public void SetTrigger(string i_trigger, CardPreview i_preview)
     {
         hasPlayed = true;
-        var padlock = _lock ?? Node;
-        padlock.ShakePosition(0.35f, 18f);
-        padlock.ScaleTo(1.3f, 0.3f).SetDelay(0.3f).OnComplete(() =>
+        var shown = padlock ?? Node;
+        shown.ShakePosition(0.35f, 18f);
+        shown.ScaleTo(1.3f, 0.3f).SetDelay(0.3f).OnComplete(() =>
         {
-            if (!padlock.IsDestroyed)
+            if (!shown.IsDestroyed)
             {
-                padlock.ScaleTo(0f, 0.25f);
-                padlock.FadeTo(0f, 0.25f);
+                shown.ScaleTo(0f, 0.25f);
+                shown.FadeTo(0f, 0.25f);
             }
         });
         i_preview.StartTask(i_preview.AnimationUnlockStep1());

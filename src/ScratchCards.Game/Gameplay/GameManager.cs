@@ -11,6 +11,7 @@ using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
+using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
@@ -369,8 +370,14 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
 
         SoundManager.instance?.StopScratchingSound();
-        yield return ShowWinningNumbersStep();
         var tier = ActiveTier;
+        if (tier == CardTierTypeEnum.Tier_SpecialDeal)
+        {
+            EndDealCard();
+            yield break;
+        }
+
+        yield return ShowWinningNumbersStep();
 
         // The won card stays on screen behind the results; it is shrunk away once they are confirmed.
         CardProgressManager.instance?.ConsumeCard(tier);
@@ -390,6 +397,29 @@ public sealed class GameManager : SceneSingleton<GameManager>
         RunCounters.Of(Runtime).CountFinishedCard(didPlayerWin);
         isEndGameOpen = true;
         SaveManager.instance?.RequestSave();
+    }
+
+    /// <summary>
+    /// The partner deal's card pays nothing itself: it activates the deal and shows the deal's popup (after the age
+    /// check for a player who has not confirmed being 18 or over). Later, or declining the check, leaves the screen.
+    /// </summary>
+    private void EndDealCard()
+    {
+        TierCardStack.instance?.MinimizeNewCard();
+        ResetWinningEffects();
+        CardProgressManager.instance?.ConsumeCard(CardTierTypeEnum.Tier_SpecialDeal);
+        ProgressManager.instance?.EndScratchingSession();
+        RunCounters.Of(Runtime).CountFinishedCard(false);
+        isEndGameOpen = true;
+        if (ProgressManager.instance?.dealCard?.dealSave is not { } deal)
+        {
+            Runtime.Log.Error("A deal card was finished without a loaded deal; back to the menu.");
+            BackToMenu();
+            return;
+        }
+        deal.SetActivated();
+        SaveManager.instance?.RequestSave();
+        DealPopupOpener.Open(i_static: false, i_onLater: BackToMenu, i_onDeclined: BackToMenu);
     }
 
     /// <summary>On a first-time player's first card: shows which numbers matched, and waits until they have seen it.</summary>

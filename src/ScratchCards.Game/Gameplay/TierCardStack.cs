@@ -33,10 +33,10 @@ public sealed class TierCardStack : SceneSingleton<TierCardStack>
     public Node? _finalAnchorPosition;
 
     /// <summary>Holds one model card per tier (child tier − 1): its rotation and colour sets.</summary>
-    public Node? _modelCards;
+    public Node? modelCards;
 
     public Vector2 _offset;
-    public float _stackCardScale = 0.94f;
+    public float stackCardScale = 0.94f;
     public int _lastCardSpriteID;
     public int _cardToEnable;
     public bool randomCard;
@@ -87,7 +87,7 @@ public sealed class TierCardStack : SceneSingleton<TierCardStack>
             fake.Alpha = 0f;
             var time = (a * 0.05f) + 0.2f;
             fake.FadeTo(1f, 0.2f);
-            fake.ScaleTo(_stackCardScale, time).SetEase(AnimationCurveHolder.GetCurve(CurveTemplates.BasicConvex));
+            fake.ScaleTo(stackCardScale, time).SetEase(AnimationCurveHolder.GetCurve(CurveTemplates.BasicConvex));
             fake.RotateTo(fake.Rotation + Runtime.Random.Next(-15, 15), time);
             fake.SetActive(true);
             _fakeCardStackList.Add(fake);
@@ -223,17 +223,17 @@ public sealed class TierCardStack : SceneSingleton<TierCardStack>
     private float ModelRotation()
     {
         var index = (int)ActiveTier - 1;
-        return _modelCards != null && index >= 0 && index < _modelCards.Children.Count ? _modelCards.Children[index].Rotation : 0f;
+        return modelCards != null && index >= 0 && index < modelCards.Children.Count ? modelCards.Children[index].Rotation : 0f;
     }
 
     private void EnableTestCard()
     {
-        if (_modelCards == null || _modelCards.Children.Count == 0)
+        if (modelCards == null || modelCards.Children.Count == 0)
         {
             return;
         }
 
-        var index = randomCard ? Runtime.Random.Next(0, _modelCards.Children.Count) : Math.Clamp(_cardToEnable, 0, _modelCards.Children.Count - 1);
-        _modelCards.Children[index].SetActive(true);
+        var index = randomCard ? Runtime.Random.Next(0, modelCards.Children.Count) : Math.Clamp(_cardToEnable, 0, modelCards.Children.Count - 1);
+        modelCards.Children[index].SetActive(true);
     }
 }

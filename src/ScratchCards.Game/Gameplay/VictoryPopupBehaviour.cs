@@ -53,8 +53,8 @@ public sealed class VictoryPopupBehaviour : BasePopup
 
     /// <summary>The breakdown's lines in order; the shown ones are stacked without gaps around <see cref="breakdownCenterY"/>.</summary>
     public List<Node> breakdownRows = new();
-    public Node? _baseCoinGroup;
-    public Node? _baseDollarsGroup;
+    public Node? baseCoinGroup;
+    public Node? baseDollarsGroup;
     public float breakdownCenterY;
     public float breakdownRowStep = 100f;
 
@@ -152,8 +152,8 @@ public sealed class VictoryPopupBehaviour : BasePopup
         _coinMultiplierGroup?.SetActive(_coinM > 1);
         _bonusPrizeGroup?.SetActive(_bnsPrize > 0);
         // A line of nothing is left out: a coin card shows no cash line, a prize of dollars only no coin line.
-        _baseCoinGroup?.SetActive(_bsCoin != 0 || _bsDollars == 0);
-        _baseDollarsGroup?.SetActive(_bsDollars != 0);
+        baseCoinGroup?.SetActive(_bsCoin != 0 || _bsDollars == 0);
+        baseDollarsGroup?.SetActive(_bsDollars != 0);
         StackBreakdown();
         ShowTotalCurrencies(coins, dollars);
         if (_bigwinValue is { Text: "0" })

@@ -18,7 +18,7 @@ public sealed class WinningNumberMark : Component
     public int row = 1;
 
     /// <summary>The flashing graphic; the one on this node when not set.</summary>
-    public Graphic? _flashGraphic;
+    public Graphic? flashGraphic;
 
     public bool particlesShown;
     public bool pointerDown;
@@ -28,7 +28,7 @@ public sealed class WinningNumberMark : Component
 
     protected override void OnEnable()
     {
-        var graphic = _flashGraphic ??= Node.GetComponent<Graphic>();
+        var graphic = flashGraphic ??= Node.GetComponent<Graphic>();
         if (graphic != null)
         {
             graphic.Color = graphic.Color.WithAlpha(1f);

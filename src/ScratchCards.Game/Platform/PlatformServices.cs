@@ -28,4 +28,7 @@ public sealed class PlatformServices
 
     /// <summary>The offerwall that pays vouchers; null where the platform has none (the crystal card then never shows).</summary>
     public IOfferwallSdk? Offerwall { get; set; }
+
+    /// <summary>Decodes animated GIFs (the deal's banner); null where the platform has none (no banner shows).</summary>
+    public IGifDecoder? GifDecoder { get; set; }
 }

@@ -85,8 +85,8 @@ public static class CardTemplates
 
         var marks = card.AddChild("Marks");
         marks.Size = CardSize;
-        locks._winningMarks.Add(Mark(marks, "Mark1"));
-        locks._winningMarks.Add(Mark(marks, "Mark2"));
+        locks.winningMarks.Add(Mark(marks, "Mark1"));
+        locks.winningMarks.Add(Mark(marks, "Mark2"));
 
         var winningFoil = Foil(card, "WinningFoil", winZone.Node.Position + new Vector2(0f, 18f), new Vector2(800f, 190f), i_tier, true);
         var gridFoil = Foil(card, "GridFoil", grid.Node.Position + new Vector2(0f, 22f), new Vector2(800f, gridHeight - 60f), i_tier, true);
@@ -238,7 +238,7 @@ public static class CardTemplates
         var glow = SceneLook.AddPanel(node, "Glow", Vector2.Zero, node.Size, SceneLook.Gold, SceneLook.GoldShade, 110f);
         glow.Node.Alpha = 0.4f;
         var mark = node.AddComponent<WinningNumberMark>();
-        mark._flashGraphic = glow;
+        mark.flashGraphic = glow;
         node.SetActive(false);
         return mark;
     }

@@ -102,7 +102,7 @@ public static class GameplayScene
             model.Rotation = 0f;
         }
 
-        stack._modelCards = models;
+        stack.modelCards = models;
         var anchor = holder.AddChild("CardAnchor");
         stack._finalAnchorPosition = anchor;
         var backs = TierPalette.AllBacks();
@@ -122,7 +122,7 @@ public static class GameplayScene
         pattern.OutlineColor = Color.White.WithAlpha(0.35f);
         SceneLook.AddText(node, "Mark", "?", Vector2.Zero, new Vector2(400f, 400f), 300f, true, Color.White.WithAlpha(0.3f));
         var back = node.AddComponent<FakeCardSetTierImage>();
-        back._image = image;
+        back.backImage = image;
         back._fakeTierImages = i_backs;
         back._tierCardsHolder = i_models;
         return node;

@@ -33,10 +33,12 @@ public static class MainMenuScene
         tray.OutlineColor = Color.White.WithAlpha(0.08f);
         var tiles = tray.Node;
         TierTiles.Build(screen);
+        DealTile.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");
         gift.Position = new Vector2(-425f, -650f);
         gift.Size = FeatureButtonSize;
+        GiftButtonContent.Build(gift);
         var bonus = screen.AddChild("BonusButtonPlace");
         // The coin bonus sits in the band between the tiles and the banner, on its right half.
         bonus.Position = BonusButtonPosition;

@@ -27,6 +27,7 @@ public static class PopupFactoryContent
         i_factory.OptionsMenuRef = OptionsMenuTemplates.OptionsMenu(i_factory.PopupRoot);
         i_factory.ageVerificationPopup = GeneralPopupTemplates.AgeVerification(i_factory.PopupRoot);
         i_factory.VictoryPopup2Ref = VictoryPopupTemplate.Build(i_factory.PopupRoot);
+        i_factory.specialDealPopupTemplate = DealPopupTemplate.Build(i_factory.PopupRoot);
         return i_factory;
     }
 }

@@ -58,7 +58,9 @@ public static class PrizeBonusButtonContent
 
         var active = node.AddChild("ActiveBg");
         active.Size = i_size;
-        var glow = SceneLook.AddPanel(active, "Glow", Vector2.Zero, i_size + new Vector2(40f, 40f), Color.FromHex("#FFF1B8").WithAlpha(0.2f), null, i_corner + 20f);
+        var glow = SceneLook.AddPanel(active, "Glow", Vector2.Zero, i_size + new Vector2(36f, 36f), SceneLook.Gold.WithAlpha(0.14f), null, i_corner + 18f);
+        glow.OutlineWidth = 5f;
+        glow.OutlineColor = SceneLook.Gold.WithAlpha(0.6f);
         glow.Node.AddComponent<InteractablePulse>().button = tap;
         var face = SceneLook.AddPanel(active, "Face", Vector2.Zero, i_size, Color.FromHex("#FFE07A"), SceneLook.GoldShade, i_corner);
         face.OutlineWidth = 5f;

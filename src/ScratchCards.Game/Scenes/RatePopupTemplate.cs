@@ -16,7 +16,7 @@ public static class RatePopupTemplate
     public const string Title = "Enjoying ScratchCards?";
     public const string Message = "Tap the stars to tell us how much you like it.";
 
-    private static readonly Vector2 PanelSize = new(920f, 1060f);
+    private static readonly Vector2 PanelSize = new(920f, 900f);
     private static readonly Color EmptyStarInk = Color.FromHex("#6E62A8");
     private const float StarSize = 150f;
 
@@ -25,14 +25,14 @@ public static class RatePopupTemplate
         var popup = PopupLook.Root<RatePopup>(i_parent, "RatePopup");
         var panel = PopupLook.Panel(popup, PanelSize, new Vector2(0f, 40f));
         Badge(panel);
-        PopupLook.Title(panel, Title, -250f);
-        PopupLook.Body(panel, "Description", new Vector2(0f, -150f), new Vector2(760f, 110f), Message);
+        PopupLook.Title(panel, Title, -270f).ShrinkToFit = true;
+        PopupLook.Body(panel, "Description", new Vector2(0f, -180f), new Vector2(760f, 100f), Message);
         popup.stars = Stars(panel);
         popup.laterButton = PopupLook.Secondary(panel, "Later", "Later", new Vector2(-200f, 210f));
         popup.rateButton = PopupLook.Primary(panel, "Rate", "Rate", new Vector2(200f, 210f));
         PopupLook.Sound(popup.laterButton, SoundType.NegativeClick);
         PopupLook.Sound(popup.rateButton, SoundType.PositiveClick);
-        popup.dontAskButton = Link(panel, "DontAsk", "Don't ask again", new Vector2(0f, 380f));
+        popup.dontAskButton = Link(panel, "DontAsk", "Don't ask again", new Vector2(0f, 350f));
         PopupLook.Close(popup, panel);
         return popup;
     }
@@ -40,15 +40,15 @@ public static class RatePopupTemplate
     /// <summary>A gold disc with a heart, sitting on the panel's top edge.</summary>
     private static void Badge(Node i_panel)
     {
-        var badge = SceneLook.AddPanel(i_panel, "Badge", new Vector2(0f, (-PanelSize.Y / 2f) + 10f), new Vector2(220f), SceneLook.Gold, SceneLook.GoldShade, 110f);
+        var badge = SceneLook.AddPanel(i_panel, "Badge", new Vector2(0f, (-PanelSize.Y / 2f) - 10f), new Vector2(200f), SceneLook.Gold, SceneLook.GoldShade, 110f);
         badge.OutlineWidth = 8f;
         badge.OutlineColor = Color.White;
-        SceneLook.AddText(badge.Node, "Heart", "♥", new Vector2(0f, 6f), new Vector2(220f), 140f, true, Color.FromHex("#FF5A6E"));
+        SceneLook.AddText(badge.Node, "Heart", "♥", new Vector2(0f, 6f), new Vector2(200f), 130f, true, Color.FromHex("#FF5A6E"));
     }
 
     private static RateStarButtonsController Stars(Node i_panel)
     {
-        var strip = PopupLook.Inset(i_panel, "Stars", new Vector2(0f, 10f), new Vector2(840f, 210f));
+        var strip = PopupLook.Inset(i_panel, "Stars", new Vector2(0f, 10f), new Vector2(840f, 200f));
         var controller = strip.Node.AddComponent<RateStarButtonsController>();
         for (var i = 0; i < 5; i++)
         {

@@ -117,7 +117,7 @@ public static class TierTiles
         button.TargetGraphic = catcher;
         button.PressedScale = 1f;
         button.OnClick.AddListener(i_preview.OnLockedTap);
-        i_preview._lockedTapButton = button;
+        i_preview.lockedTapButton = button;
         var locked = overlay.AddChild("Locked");
         locked.Size = TileSize;
         var padlock = Padlock(locked, new Vector2(0f, -58f));
@@ -125,7 +125,7 @@ public static class TierTiles
         // Between the padlock and the cards-left line, which stays readable under the shade.
         i_preview._cardsLeftLabel = SceneLook.AddText(overlay, "Unlock", "", new Vector2(0f, 108f), new Vector2(420f, 100f), SceneLook.SmallSize + 4f, true, SceneLook.TextOnDark);
         var animator = padlock.AddComponent<TileUnlockAnimator>();
-        animator._lock = padlock;
+        animator.padlock = padlock;
         i_preview.unlockAnimator = animator;
         i_preview._progressOverlay = overlay;
     }

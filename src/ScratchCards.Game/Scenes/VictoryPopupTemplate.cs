@@ -75,9 +75,9 @@ public static class VictoryPopupTemplate
 
         float y = -340f;
         i_popup._baseCoinText = Row(youWon, "BaseCoins", "Prize", ref y, out var coinGroup);
-        i_popup._baseCoinGroup = coinGroup;
+        i_popup.baseCoinGroup = coinGroup;
         i_popup._baseDollarsText = Row(youWon, "BaseDollars", "Cash prize", ref y, out var dollarGroup);
-        i_popup._baseDollarsGroup = dollarGroup;
+        i_popup.baseDollarsGroup = dollarGroup;
         i_popup._multiplierText = Row(youWon, "Multiplier", "Multiplier", ref y, out var multiplierGroup);
         i_popup._coinMultiplierGroup = multiplierGroup;
         i_popup._bonusPrize = Row(youWon, "Bonus", "Coin bonus", ref y, out var bonusGroup);

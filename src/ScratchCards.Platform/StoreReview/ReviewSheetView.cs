@@ -12,8 +12,8 @@ internal sealed class ReviewSheetView
 {
     public const int StarCount = 5;
 
-    /// <summary>Above the game's popups, below a full-screen ad.</summary>
-    public const int SortingOffset = 900_000;
+    /// <summary>Above everything the game draws, ads included: on a phone the store's sheet is a window over the app.</summary>
+    public const int SortingOffset = FullScreenAdView.SortingOffset + 1;
 
     public const float SlideSeconds = 0.25f;
 
@@ -44,7 +44,7 @@ internal sealed class ReviewSheetView
         _root.SortingOffset = SortingOffset;
         _root.Size = Canvas.DesignSize;
         _root.AddComponent<Blocker>().FullScreen = true;
-        _dim = AdNodes.Panel(_root, "Dim", Vector2.Zero, Canvas.DesignSize * 1.5f, Color.Black.WithAlpha(0.55f), null, 0f);
+        _dim = AdNodes.Panel(_root, "Dim", Vector2.Zero, Canvas.DesignSize * 1.1f, Color.Black.WithAlpha(0.55f), null, 0f);
 
         _shownY = (Canvas.DesignSize.Y - SheetSize.Y) / 2f + 40f;
         var face = AdNodes.Panel(_root, "Sheet", new Vector2(0f, Canvas.DesignSize.Y), SheetSize + new Vector2(0f, 80f), Color.White, null, 56f);

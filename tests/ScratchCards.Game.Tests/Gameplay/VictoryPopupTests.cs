@@ -72,7 +72,7 @@ public sealed class VictoryPopupTests
         Assert.True(showing.Popup.mainPanel!.ActiveInHierarchy);
         Assert.False(showing.Popup._bigwinValue!.Node.ActiveInHierarchy);
         // A coin win has no cash line and no dollars in its total.
-        Assert.False(showing.Popup._baseDollarsGroup!.ActiveSelf);
+        Assert.False(showing.Popup.baseDollarsGroup!.ActiveSelf);
         Assert.False(showing.Popup._rewardDollarText!.Node.ActiveSelf);
     }
 
@@ -118,7 +118,7 @@ public sealed class VictoryPopupTests
         Assert.Equal(StartDollars + 10, Balance.Dollars, 9);
         // Both prize lines and both totals show; the lines shown sit one under the other without gaps.
         var lines = showing.Popup.breakdownRows.Where(r => r.ActiveSelf).Select(r => r.Position.Y).ToList();
-        Assert.Equal([showing.Popup._baseCoinGroup!.Position.Y, showing.Popup._baseDollarsGroup!.Position.Y], lines);
+        Assert.Equal([showing.Popup.baseCoinGroup!.Position.Y, showing.Popup.baseDollarsGroup!.Position.Y], lines);
         Assert.Equal(showing.Popup.breakdownRowStep, lines[1] - lines[0]);
         Assert.True(showing.Popup._rewardCoinText!.Node.ActiveSelf && showing.Popup._rewardDollarText!.Node.ActiveSelf);
     }

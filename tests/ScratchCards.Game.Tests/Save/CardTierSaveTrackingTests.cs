@@ -7,7 +7,7 @@ namespace ScratchCards.Game.Tests.Save;
 public class CardTierSaveTrackingTests
 {
     [Fact]
-    public void ReadingASaveReportsNoCardChangesButSettingACountAfterwardsDoes()
+    public void Reading_a_save_reports_no_card_changes_but_setting_a_count_afterwards_does()
     {
         using var game = new EconomyGame();
         var events = game.EventsFromNow();

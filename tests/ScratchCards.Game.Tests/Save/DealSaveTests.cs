@@ -13,7 +13,7 @@ public class DealSaveTests
     [InlineData(DealSave.State.Activated, 60, 61, DealSave.State.Closed)]
     [InlineData(DealSave.State.Activated, DealSave.Never, 1_000_000, DealSave.State.Activated)]
     [InlineData(DealSave.State.Activated, long.MaxValue - 1, 1, DealSave.State.Activated)]
-    public void ActivatedDealsCloseOnlyOnceTheirTimeHasStrictlyPassed(DealSave.State start, long availability, int secondsLater, DealSave.State expected)
+    public void Activated_deals_close_only_once_their_time_has_strictly_passed(DealSave.State start, long availability, int secondsLater, DealSave.State expected)
     {
         using var host = new TestHost();
         var deal = new DealSave { state = start, activatedTs = TimerUtility.CurrentTs };
@@ -25,7 +25,7 @@ public class DealSaveTests
     }
 
     [Fact]
-    public void ActivationStampsTheGameClockOnlyFromAvailable()
+    public void Activation_stamps_the_game_clock_only_from_available()
     {
         using var host = new TestHost();
         var deal = new DealSave();

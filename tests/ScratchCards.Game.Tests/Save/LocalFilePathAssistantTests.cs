@@ -6,7 +6,7 @@ namespace ScratchCards.Game.Tests.Save;
 public class LocalFilePathAssistantTests
 {
     [Fact]
-    public void FoldersMapToTheEngineFoldersAndNamesGetTheExtension()
+    public void Folders_map_to_the_engine_folders_and_names_get_the_extension()
     {
         using var host = new TestHost();
 
@@ -18,7 +18,7 @@ public class LocalFilePathAssistantTests
     }
 
     [Fact]
-    public async Task AThreadedReadCallsBackOnTheMainThreadDuringAFrame()
+    public async Task A_threaded_read_calls_back_on_the_main_thread_during_a_frame()
     {
         using var host = new TestHost();
         Directory.CreateDirectory(host.Runtime.Paths.PersistentDataPath);

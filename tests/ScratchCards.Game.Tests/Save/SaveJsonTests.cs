@@ -17,13 +17,13 @@ public class SaveJsonTests
         "\"is18\":false}";
 
     [Fact]
-    public void AFreshSaveIsWrittenExactly()
+    public void A_fresh_save_is_written_exactly()
     {
         Assert.Equal(FreshSaveJson, SaveJson.Write(SaveObject.CreateNew()));
     }
 
     [Fact]
-    public void TheInteropJsonReadsIntoItsRecordsAndWritesBackUnchanged()
+    public void The_interop_json_reads_into_its_records_and_writes_back_unchanged()
     {
         SaveObject save = Read(SaveFixtures.InteropJson);
 
@@ -83,7 +83,7 @@ public class SaveJsonTests
 
     [Theory]
     [MemberData(nameof(ReadCases))]
-    public void ReadingAppliesDefaultsAndTheHooks(string json, Func<SaveObject, object> read, object expected)
+    public void Reading_applies_defaults_and_the_hooks(string json, Func<SaveObject, object> read, object expected)
     {
         Assert.Equal(expected, read(Read(json)));
     }
@@ -95,7 +95,7 @@ public class SaveJsonTests
     [InlineData(0.1 + 0.2)]
     [InlineData(1e-300)]
     [InlineData(-0.0)]
-    public void DollarsReadBackExactly(double dollars)
+    public void Dollars_read_back_exactly(double dollars)
     {
         SaveObject save = SaveObject.CreateNew();
         save.inventory.dollars = dollars;
@@ -106,7 +106,7 @@ public class SaveJsonTests
     }
 
     [Fact]
-    public void InMemoryChangesReachTheTextThroughTheWriteHook()
+    public void In_memory_changes_reach_the_text_through_the_write_hook()
     {
         SaveObject save = SaveObject.CreateNew();
         save.cardTierData.Add(new CardTierSave { type = CardTierTypeEnum.Tier3, available = 4, nextRefreshTs = 77 });
@@ -129,7 +129,7 @@ public class SaveJsonTests
     }
 
     [Fact]
-    public void TheTierPriorityMapKeepsTheListOrderAndIsRebuiltAfterEachWrite()
+    public void The_tier_priority_map_keeps_the_list_order_and_is_rebuilt_after_each_write()
     {
         SaveObject save = Read("{\"ajS\":{\"tps\":[{\"tierId\":\"b\",\"lastRewardPriority\":1},{\"tierId\":\"a\",\"lastRewardPriority\":2}]}}");
         OrderedDictionary<string, TierPrioritySave> map = save.adjoeSave.tierPrioritySaves;
@@ -152,7 +152,7 @@ public class SaveJsonTests
     [InlineData("{\"iv\":{\"c\":\"many\"}}")]
     [InlineData("{\"ctd\":[{\"a\":1.5}]}")]
     [InlineData("{\"is18\":true")]
-    public void TextThatIsNotASaveIsRefused(string json)
+    public void Text_that_is_not_a_save_is_refused(string json)
     {
         Assert.False(SaveJson.TryRead(json, out SaveObject? save, out string? error));
         Assert.Null(save);
@@ -160,7 +160,7 @@ public class SaveJsonTests
     }
 
     [Fact]
-    public void DiscoveringADealGivesItALowercaseVersion4ClickIdOnce()
+    public void Discovering_a_deal_gives_it_a_lowercase_version4_click_id_once()
     {
         var deal = new DealSave { dealId = "deal_888" };
 

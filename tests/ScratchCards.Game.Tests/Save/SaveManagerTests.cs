@@ -5,7 +5,7 @@ namespace ScratchCards.Game.Tests.Save;
 public class SaveManagerTests
 {
     [Fact]
-    public async Task WithoutASaveFileANewSaveIsMadeAndWrittenOnTheFirstRequest()
+    public async Task Without_a_save_file_a_new_save_is_made_and_written_on_the_first_request()
     {
         using var game = new SaveServiceHost().Start();
         Assert.True(SaveManager.exists);
@@ -25,7 +25,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public async Task AnExistingSaveIsReadWhenTheServiceIsCreated()
+    public async Task An_existing_save_is_read_when_the_service_is_created()
     {
         using var game = new SaveServiceHost(SaveFixtures.InteropPassPhrase);
         File.Copy(SaveFixtures.InteropFilePath, game.SavePath);
@@ -40,7 +40,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void RequestsDuringTheCooldownMergeIntoOneWriteWhenItEnds()
+    public void Requests_during_the_cooldown_merge_into_one_write_when_it_ends()
     {
         using var game = new SaveServiceHost().Start();
         game.Manager.RequestSave();
@@ -64,7 +64,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void TheCooldownRunsOnRealTimeEvenWhenGameTimeStands()
+    public void The_cooldown_runs_on_real_time_even_when_game_time_stands()
     {
         using var game = new SaveServiceHost().Start();
         game.Host.Runtime.Time.TimeScale = 0;
@@ -78,7 +78,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void EachPauseWritesAtOnceAndLeavesPendingRequestsAlone()
+    public void Each_pause_writes_at_once_and_leaves_pending_requests_alone()
     {
         using var game = new SaveServiceHost().Start();
         game.Manager.RequestSave();
@@ -96,7 +96,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void QuittingWritesTheLatestStateBeforeReturning()
+    public void Quitting_writes_the_latest_state_before_returning()
     {
         using var game = new SaveServiceHost().Start();
         game.Manager.RequestSave();
@@ -119,7 +119,7 @@ public class SaveManagerTests
 
     [Theory]
     [MemberData(nameof(UnusableSaves))]
-    public async Task AnUnusableSaveIsKeptAsABackupAndTheGameStartsFresh(string name, Action<SaveServiceHost> prepare)
+    public async Task An_unusable_save_is_kept_as_a_backup_and_the_game_starts_fresh(string name, Action<SaveServiceHost> prepare)
     {
         using var game = new SaveServiceHost();
         prepare(game);
@@ -144,7 +144,7 @@ public class SaveManagerTests
     [InlineData(null)]
     [InlineData("too-short")]
     [InlineData("Thirty-chars-but-has-a-tab\t!!!")]
-    public void WithoutAValidPassPhraseTheSaveFileIsLeftUntouched(string? passPhrase)
+    public void Without_a_valid_pass_phrase_the_save_file_is_left_untouched(string? passPhrase)
     {
         using var game = new SaveServiceHost(passPhrase);
         game.WriteSaveFile("{\"is18\":true}");
@@ -168,7 +168,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public async Task AFailedWriteIsLoggedAndKeepsThePreviousSave()
+    public async Task A_failed_write_is_logged_and_keeps_the_previous_save()
     {
         using var game = new SaveServiceHost().Start();
         game.Manager.RequestSave();

@@ -5,7 +5,7 @@ namespace ScratchCards.Game.Tests.Save;
 public class SavePrinterTests
 {
     [Fact]
-    public void PrintsTheDecryptedJson()
+    public void Prints_the_decrypted_json()
     {
         using var folder = new TempFolder();
         File.Copy(SaveFixtures.InteropFilePath, folder.File("mdata.dat"));
@@ -27,7 +27,7 @@ public class SavePrinterTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void ExplainsWhyNothingWasPrintedAndLeavesTheFileAlone(string name, Action<string> prepare, string? passPhrase, string message)
+    public void Explains_why_nothing_was_printed_and_leaves_the_file_alone(string name, Action<string> prepare, string? passPhrase, string message)
     {
         using var folder = new TempFolder();
         string path = folder.File("mdata.dat");

@@ -5,7 +5,7 @@ namespace ScratchCards.Game.Tests.Save;
 public class SaveWriteTests
 {
     [Fact]
-    public async Task AJobWritesTheEncryptedFileOnAWorker()
+    public async Task A_job_writes_the_encrypted_file_on_a_worker()
     {
         using var folder = new TempFolder();
         string path = folder.File("mdata.dat");
@@ -24,7 +24,7 @@ public class SaveWriteTests
     }
 
     [Fact]
-    public void AnEarlierSnapshotFinishingLastDoesNotOverwriteALaterOne()
+    public void An_earlier_snapshot_finishing_last_does_not_overwrite_a_later_one()
     {
         using var folder = new TempFolder();
         string path = folder.File("mdata.dat");
@@ -40,7 +40,7 @@ public class SaveWriteTests
     }
 
     [Fact]
-    public async Task ManyWritersAtOnceLeaveTheLastSnapshotWhole()
+    public async Task Many_writers_at_once_leave_the_last_snapshot_whole()
     {
         using var folder = new TempFolder();
         string path = folder.File("mdata.dat");
@@ -55,7 +55,7 @@ public class SaveWriteTests
     }
 
     [Fact]
-    public void AWriteThatFailsBeforeTheRenameLeavesThePreviousSaveReadable()
+    public void A_write_that_fails_before_the_rename_leaves_the_previous_save_readable()
     {
         using var folder = new TempFolder();
         string path = folder.File("mdata.dat");
@@ -71,7 +71,7 @@ public class SaveWriteTests
     }
 
     [Fact]
-    public void WithoutAKeyTheContentIsWrittenAndReadAsPlainText()
+    public void Without_a_key_the_content_is_written_and_read_as_plain_text()
     {
         using var folder = new TempFolder();
         string path = folder.File("notes.dat");
@@ -83,7 +83,7 @@ public class SaveWriteTests
     }
 
     [Fact]
-    public void UnreadableSavesAreMovedAsideKeepingTheLastFew()
+    public void Unreadable_saves_are_moved_aside_keeping_the_last_few()
     {
         using var folder = new TempFolder();
         string path = folder.File("mdata.dat");

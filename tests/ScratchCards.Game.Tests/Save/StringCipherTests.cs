@@ -7,7 +7,7 @@ namespace ScratchCards.Game.Tests.Save;
 public class StringCipherTests
 {
     [Fact]
-    public void Rijndael256CbcMatchesTheKnownAnswer()
+    public void Rijndael256_cbc_matches_the_known_answer()
     {
         byte[] key = Convert.FromHexString("000102030405060708090a0b0c0d0e0f101112131415161718191a1b1c1d1e1f");
         byte[] iv = Convert.FromHexString("202122232425262728292a2b2c2d2e2f303132333435363738393a3b3c3d3e3f");
@@ -22,7 +22,7 @@ public class StringCipherTests
     }
 
     [Fact]
-    public void TheInteropFileDecryptsToItsJsonExactly()
+    public void The_interop_file_decrypts_to_its_json_exactly()
     {
         SaveFileReadOutcome outcome = SaveFileFormat.Decode(SaveFixtures.InteropFile, SaveFixtures.InteropPassPhrase);
 
@@ -31,7 +31,7 @@ public class StringCipherTests
     }
 
     [Fact]
-    public void TwoWritesOfOneSaveDifferInEveryBlockAndReadBackTheSame()
+    public void Two_writes_of_one_save_differ_in_every_block_and_read_back_the_same()
     {
         string json = SaveFixtures.InteropJson;
 
@@ -49,7 +49,7 @@ public class StringCipherTests
     }
 
     [Fact]
-    public void PayloadIsTheUtf8LengthThenGzipWithoutByteOrderMark()
+    public void Payload_is_the_utf8_length_then_gzip_without_byte_order_mark()
     {
         const string json = "{\"é\":1}";
 
@@ -63,7 +63,7 @@ public class StringCipherTests
     }
 
     [Fact]
-    public void ASaltThatLooksLikeGzipStillLoads()
+    public void A_salt_that_looks_like_gzip_still_loads()
     {
         byte[] salt = new byte[32];
         salt[0] = 0x1F;
@@ -91,7 +91,7 @@ public class StringCipherTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void UnreadableFilesAreRecognised(string name, Func<byte[]> file, SaveFileReadResult expected)
+    public void Unreadable_files_are_recognised(string name, Func<byte[]> file, SaveFileReadResult expected)
     {
         SaveFileReadOutcome outcome = SaveFileFormat.Decode(file(), SaveFixtures.InteropPassPhrase);
 

@@ -26,7 +26,7 @@ public class HitAreaTests : IDisposable
     [InlineData(445f, 960f, true)]   // left edge, middle
     [InlineData(444f, 866f, false)]  // cut-off corner
     [InlineData(700f, 960f, false)]  // outside
-    public void AnAlphaTestedRoundButtonTakesTapsOnlyOnItsShape(float i_x, float i_y, bool i_hit)
+    public void An_alpha_tested_round_button_takes_taps_only_on_its_shape(float i_x, float i_y, bool i_hit)
     {
         var node = _root.AddChild("Round");
         node.Size = new Vector2(200f, 200f);
@@ -44,7 +44,7 @@ public class HitAreaTests : IDisposable
     [InlineData(240f, 0.5f, 0f, 0f, 0.5f)]
     [InlineData(540f, 1f, 0.5f, 0f, 1.5f)]
     [InlineData(1000f, 1f, 1f, 1f, 3f)]
-    public void TheMultiFillFillsEveryImageLeftOfThePointer(float i_x, float i_first, float i_second, float i_third, float i_global)
+    public void The_multi_fill_fills_every_image_left_of_the_pointer(float i_x, float i_first, float i_second, float i_third, float i_global)
     {
         var row = _root.AddChild("Row");
         row.Size = new Vector2(900f, 100f);

@@ -26,7 +26,7 @@ public class ProgressBarTests
     [InlineData(TextDisplayOptions.Percentage, 0, 200, 260, "100 %")]
     [InlineData(TextDisplayOptions.Percentage, 100, 300, 199, "50 %")]
     [InlineData(TextDisplayOptions.MinOutOfMax, 100, 300, 150, "50 / 200")]
-    public void TheTextFollowsTheFillAndNeverPassesAHundredPercent(TextDisplayOptions i_options, int i_min, int i_max, int i_value, string i_text)
+    public void The_text_follows_the_fill_and_never_passes_a_hundred_percent(TextDisplayOptions i_options, int i_min, int i_max, int i_value, string i_text)
     {
         var (host, bar) = Bar(i_options);
         using var _ = host;
@@ -40,7 +40,7 @@ public class ProgressBarTests
     }
 
     [Fact]
-    public void AnAnimatedChangeEasesToItsTargetAndANewValueCutsItShort()
+    public void An_animated_change_eases_to_its_target_and_a_new_value_cuts_it_short()
     {
         var (host, bar) = Bar(TextDisplayOptions.Percentage);
         using var _ = host;
@@ -62,7 +62,7 @@ public class ProgressBarTests
     }
 
     [Fact]
-    public void ABarWithNoRangeShowsNothingNew()
+    public void A_bar_with_no_range_shows_nothing_new()
     {
         var (host, bar) = Bar(TextDisplayOptions.Percentage);
         using var _ = host;

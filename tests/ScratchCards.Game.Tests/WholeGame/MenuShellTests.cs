@@ -27,7 +27,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void SwitchingSoundOffInSettingsMutesAtOnceAndIsInTheNextSave()
+    public void Switching_sound_off_in_settings_mutes_at_once_and_is_in_the_next_save()
     {
         using var folder = new Save.TempFolder();
         using (var game = new GameSession(folder.Path).BootToUsableMenu())
@@ -51,7 +51,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void SettingsLinksOpenTheBuildsAddresses()
+    public void Settings_links_open_the_builds_addresses()
     {
         using var game = new GameSession().BootToUsableMenu();
         var settings = OpenSettings(game);
@@ -69,7 +69,7 @@ public class MenuShellTests
     [Theory]
     [InlineData("RedeemCoins", "You don't have enough <sprite index=1>!")]
     [InlineData("RedeemDollars", "You don't have enough <sprite index=0>!")]
-    public void EveryRedeemOfferAnswersThatTheBalanceIsTooSmall(string i_page, string i_answer)
+    public void Every_redeem_offer_answers_that_the_balance_is_too_small(string i_page, string i_answer)
     {
         using var game = new GameSession().BootToUsableMenu();
         var header = MainMenu_Manager.instance!.Node.GetComponentInChildren<MenuHeader>()!;
@@ -90,7 +90,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void EscapeClosesTheOptionsMenuAndTheSettingsButtonComesBack()
+    public void Escape_closes_the_options_menu_and_the_settings_button_comes_back()
     {
         using var game = new GameSession().BootToUsableMenu();
         var header = MainMenu_Manager.instance!.Node.GetComponentInChildren<MenuHeader>()!;
@@ -109,7 +109,7 @@ public class MenuShellTests
     [Theory]
     [InlineData(SceneIndex.PrizeBonus)]
     [InlineData(SceneIndex.Gameplay)] // its own bar, not the shared header
-    public void OnAFeatureScreenEscapeGoesBackToTheMenuButNeverPastIt(SceneIndex i_screen)
+    public void On_a_feature_screen_escape_goes_back_to_the_menu_but_never_past_it(SceneIndex i_screen)
     {
         using var game = new GameSession().BootToUsableMenu();
         ProgressManager.instance!.SetActiveCardType(CardTierTypeEnum.Tier1); // as a tier tile does
@@ -129,7 +129,7 @@ public class MenuShellTests
     [Theory]
     [InlineData(SceneIndex.MainMenu)]
     [InlineData(SceneIndex.PrizeBonus)] // with the back button
-    public void TheHeadersButtonsAndCountersDoNotOverlap(SceneIndex i_screen)
+    public void The_headers_buttons_and_counters_do_not_overlap(SceneIndex i_screen)
     {
         using var game = new GameSession().BootToUsableMenu();
         if (i_screen != SceneIndex.MainMenu)
@@ -158,7 +158,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void TheCountersShowTheBalancesAndFollowChanges()
+    public void The_counters_show_the_balances_and_follow_changes()
     {
         using var game = new GameSession().BootToUsableMenu();
         game.Host.Step(2);
@@ -171,7 +171,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void ClosingTheOptionsMenuKeepsTheMenusBannerButTakesTheCardScreensDown()
+    public void Closing_the_options_menu_keeps_the_menus_banner_but_takes_the_card_screens_down()
     {
         using var game = new GameSession().BootToUsableMenu();
         var ads = Game.Monetisation.Ads.AdsManager.instance!;
@@ -196,7 +196,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void RefreshAllPreviewsShowsEveryLockedTileUnlocked()
+    public void Refresh_all_previews_shows_every_locked_tile_unlocked()
     {
         using var game = new GameSession().BootToUsableMenu();
         var previews = MainMenu_Manager.instance!.cardTiers;
@@ -214,7 +214,7 @@ public class MenuShellTests
     }
 
     [Fact]
-    public void ADoubleTapOnAMenuButtonOpensItsPageOnce()
+    public void A_double_tap_on_a_menu_button_opens_its_page_once()
     {
         using var game = new GameSession().BootToUsableMenu();
         var menu = PopupFactory.instance!.ShowOptionsMenu(null)!;

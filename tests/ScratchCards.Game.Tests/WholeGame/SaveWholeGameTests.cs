@@ -7,7 +7,7 @@ namespace ScratchCards.Game.Tests.WholeGame;
 public class SaveWholeGameTests
 {
     [Fact]
-    public async Task ARunningGameSavesWithinASecondAndTheNextRunFindsWhatItQuitWith()
+    public async Task A_running_game_saves_within_a_second_and_the_next_run_finds_what_it_quit_with()
     {
         using var folder = new TempFolder();
         string savePath = folder.File("mdata.dat");
@@ -36,7 +36,7 @@ public class SaveWholeGameTests
     }
 
     [Fact]
-    public void ADamagedSaveIsKeptAsideAndTheGameStartsFresh()
+    public void A_damaged_save_is_kept_aside_and_the_game_starts_fresh()
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.File("mdata.dat"), new byte[96]);

@@ -28,7 +28,7 @@ public sealed class CardLockedElements : Component
     public List<ScratchEraseProgress> _allProgress = new();
 
     /// <summary>This card's winning marks (under its foil), handed to the play controller.</summary>
-    public List<WinningNumberMark> _winningMarks = new();
+    public List<WinningNumberMark> winningMarks = new();
 
     /// <summary>This card's claim button (Tier3/Tier4), handed to the play controller.</summary>
     public Node? _claimButton;
@@ -74,9 +74,9 @@ public sealed class CardLockedElements : Component
         }
 
         manager.RecalculateProgressValue();
-        if (_winningMarks.Count > 0)
+        if (winningMarks.Count > 0)
         {
-            manager._winningNumberMarkList = _winningMarks;
+            manager._winningNumberMarkList = winningMarks;
         }
 
         manager.UseNumberGenerator(Node.GetComponent<NumberGenerator>());

@@ -14,8 +14,8 @@ public static class PrizeBonusState
 
     public static bool IsActive(PlayerProfileSave i_profile) => (long)i_profile.prizeBonusTime > TimerUtility.CurrentTime.Ticks;
 
-    /// <summary>The step that counts now: the saved step while the bonus runs, 0 once it has lapsed.</summary>
-    public static int ActiveStep(PlayerProfileSave i_profile) => IsActive(i_profile) ? (int)i_profile.prizeBonusTier : 0;
+    /// <summary>The step that counts now: the saved step while the bonus runs (kept within 0 to the top, whatever a save holds), 0 once it has lapsed.</summary>
+    public static int ActiveStep(PlayerProfileSave i_profile) => IsActive(i_profile) ? Math.Clamp((int)i_profile.prizeBonusTier, 0, TopStep) : 0;
 
     /// <summary>The expiry as Unix seconds while the bonus runs, 0 when idle.</summary>
     public static long ExpiresTs(PlayerProfileSave i_profile) =>

@@ -7,6 +7,7 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui.Menu;
 using ScratchCards.Game.Ui.Sound;
@@ -50,6 +51,9 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public OptionsMenuBehavior? OptionsMenuRef;
 
     public AgeVerificationPopup? ageVerificationPopup;
+
+    /// <summary>The partner deal's popup, kept under the factory.</summary>
+    public SpecialDealVictoryPopupBehaviour? specialDealPopupTemplate;
 
     /// <summary>The results popup of a card, kept under the factory.</summary>
     public VictoryPopupBehaviour? VictoryPopup2Ref;
@@ -250,6 +254,31 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     /// <summary>
+    /// The partner deal. Later (and Escape) closes it and runs <paramref name="onLaterAction"/> when given; the
+    /// animated one (not <paramref name="showStatic"/>) plays the win jingle.
+    /// </summary>
+    public SpecialDealVictoryPopupBehaviour? ShowSpecialDealPopup(bool showStatic, Action? onLaterAction)
+    {
+        var popup = specialDealPopupTemplate;
+        popup?.SetStatic(showStatic);
+        popup = Activate(popup);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, true);
+        if (onLaterAction is not null)
+        {
+            popup.laterButtonRef?.OnClick.AddListener(onLaterAction);
+        }
+        if (!showStatic)
+        {
+            StartWinJingle();
+        }
+        return popup;
+    }
+
+    /// <summary>
     /// The results of a card: fills the breakdown and counts the win up. OK runs the first-time prompts and
     /// <paramref name="onOkAction"/> (when given), then closes; the popup is kept for the next card.
     /// </summary>
@@ -269,6 +298,35 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
             {
                 TutorialManager.instance?.CompleteStep(TutorialStep.StepClickVictoryButton);
                 RunFirstTimePrompts();
+                onOkAction();
+            });
+        }
+        Wire(popup.okAction, null, popup);
+        StartWinJingle();
+        return popup;
+    }
+
+    /// <summary>
+    /// A prize that is not a card's (the surprise gift): the results popup counts it up, pays it into the
+    /// balances and plays the fanfare, as for a card. <paramref name="dollars"/> is in cents when
+    /// <paramref name="cents"/>, so an amount below a dollar shows what is paid. OK, when
+    /// <paramref name="onOkAction"/> is given, completes the tutorial's results step and runs it; OK always closes.
+    /// </summary>
+    public VictoryPopupBehaviour? ShowVictoryPopup(int coins, int dollars, Action? onOkAction, bool cents = false)
+    {
+        var popup = Activate(VictoryPopup2Ref);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, true);
+        popup.SetRewardData(coins, dollars, 1, 0, 0, VictoryPopupBehaviour.LastRowCoins, coins, dollars, cents);
+        popup.ShowRewardPanel(VictoryPanelDisplayType.both);
+        if (popup.okAction is { } ok && onOkAction is not null)
+        {
+            ok.OnClick.AddListener(() =>
+            {
+                TutorialManager.instance?.CompleteStep(TutorialStep.StepClickVictoryButton);
                 onOkAction();
             });
         }

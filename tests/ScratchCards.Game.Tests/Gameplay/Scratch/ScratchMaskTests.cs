@@ -9,7 +9,7 @@ public class ScratchMaskTests
     private static readonly ScratchBrush Brush = ScratchBrush.CreateSoftRound("soft", 32, 0.5f);
 
     [Fact]
-    public void IncrementalFractionMatchesRecountAfterMixedStrokes()
+    public void Incremental_fraction_matches_recount_after_mixed_strokes()
     {
         var mask = new ScratchMask(200, 120);
         var brush = Brush.AtScale(1.3f);
@@ -27,7 +27,7 @@ public class ScratchMaskTests
     }
 
     [Fact]
-    public void FastSwipeLeavesNoGapAlongItsPath()
+    public void Fast_swipe_leaves_no_gap_along_its_path()
     {
         var mask = new ScratchMask(400, 60);
         var brush = Brush.AtScale(1f);
@@ -42,7 +42,7 @@ public class ScratchMaskTests
     }
 
     [Fact]
-    public void RestoreBringsFoilBackAndFillInstantlyUncoversAll()
+    public void Restore_brings_foil_back_and_fill_instantly_uncovers_all()
     {
         var mask = new ScratchMask(64, 64);
         var brush = Brush.AtScale(2f);
@@ -61,7 +61,7 @@ public class ScratchMaskTests
     }
 
     [Fact]
-    public void DirtyRegionCoversOnlyWhatChanged()
+    public void Dirty_region_covers_only_what_changed()
     {
         var mask = new ScratchMask(512, 512);
         mask.TakeDirtyRegion();

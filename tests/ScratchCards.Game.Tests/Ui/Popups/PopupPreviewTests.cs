@@ -10,7 +10,7 @@ public class PopupPreviewTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void EveryNamedPopupOpensOverTheMenuAndCloses(string i_name)
+    public void Every_named_popup_opens_over_the_menu_and_closes(string i_name)
     {
         using var game = new GameSession().BootToUsableMenu();
 

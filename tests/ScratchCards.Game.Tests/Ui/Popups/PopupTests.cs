@@ -18,7 +18,7 @@ public class PopupTests
     private static bool IsGone(BasePopup i_popup) => i_popup.IsDestroyed || !i_popup.Node.ActiveInHierarchy;
 
     [Fact]
-    public void ASimplePopupWithoutActionOnlyClosesFromOkOrTheCloseButton()
+    public void A_simple_popup_without_action_only_closes_from_ok_or_the_close_button()
     {
         using var game = Menu();
         var fromOk = Factory.ShowSimplePopup("Error", PopupMessages.ErrorShowingAd)!;
@@ -38,7 +38,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void OkRunsTheCallersActionBeforeThePopupStartsClosing()
+    public void Ok_runs_the_callers_action_before_the_popup_starts_closing()
     {
         using var game = Menu();
         bool? closingWhenRun = null;
@@ -53,7 +53,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void AGenericPopupIgnoresTapsForItsFirstMomentAndNoOnlyClosesWithoutAnAction()
+    public void A_generic_popup_ignores_taps_for_its_first_moment_and_no_only_closes_without_an_action()
     {
         using var game = Menu();
         int yes = 0;
@@ -77,7 +77,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheWaitTimerCountsDownBySecondsAndClosesItself()
+    public void The_wait_timer_counts_down_by_seconds_and_closes_itself()
     {
         using var game = Menu();
         // Open on a whole second, as the game clock counts in whole seconds.
@@ -99,7 +99,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void CancellingTheAgeCheckAfterTickingStoresNoAndStillResolves()
+    public void Cancelling_the_age_check_after_ticking_stores_no_and_still_resolves()
     {
         using var game = Menu();
         SaveManager.instance!.saveObject.AgeVerified = true;
@@ -131,7 +131,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void EscapeClosesTheTopmostPopupWithACloseButtonButNotABlockingOne()
+    public void Escape_closes_the_topmost_popup_with_a_close_button_but_not_a_blocking_one()
     {
         using var game = Menu();
         int dismissed = 0;
@@ -154,7 +154,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheUnlockButtonLeavesThePopupOpenAndSkipClosesIt()
+    public void The_unlock_button_leaves_the_popup_open_and_skip_closes_it()
     {
         using var game = Menu();
         int skipped = 0, unlocked = 0;
@@ -171,7 +171,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void FirstTimePromptsShowOnceTheGiftIsReadyAndTheBonusFlagWaitsForOk()
+    public void First_time_prompts_show_once_the_gift_is_ready_and_the_bonus_flag_waits_for_ok()
     {
         using var game = Menu();
         var sheets = Game.Data.CsvLoadingManager.instance!;
@@ -201,7 +201,7 @@ public class PopupTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void OnlyAResultsPopupWithAnOkActionRunsTheFirstTimePrompts(bool i_withAction)
+    public void Only_a_results_popup_with_an_ok_action_runs_the_first_time_prompts(bool i_withAction)
     {
         using var game = Menu();
         var sheets = Game.Data.CsvLoadingManager.instance!;
@@ -222,7 +222,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void APopupClosedWhileScalingInShrinksFromWhereItIs()
+    public void A_popup_closed_while_scaling_in_shrinks_from_where_it_is()
     {
         using var game = Menu();
         var popup = Factory.ShowSimplePopup(null, PopupMessages.TryAgain)!;
@@ -244,7 +244,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void AKeptPopupClosedDuringItsFadeComesBackWithItsFullOverlay()
+    public void A_kept_popup_closed_during_its_fade_comes_back_with_its_full_overlay()
     {
         using var game = Menu();
         var menu = Factory.ShowOptionsMenu(null)!;

@@ -21,7 +21,7 @@ public class SoundManagerTests
     private static SoundManager Sound => SoundManager.instance!;
 
     [Fact]
-    public void EveryTypeHasAClipAndThePlayersAreInPlace()
+    public void Every_type_has_a_clip_and_the_players_are_in_place()
     {
         using var game = Booted();
 
@@ -32,7 +32,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void EffectsTakeTurnsFromTheSecondPlayerAndThe64thReusesTheFirstOnesPlayer()
+    public void Effects_take_turns_from_the_second_player_and_the_64th_reuses_the_first_ones_player()
     {
         using var game = Booted();
         var audio = (NullAudio)game.Runtime.Audio;
@@ -49,7 +49,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void WithSoundOffNothingNewStarts()
+    public void With_sound_off_nothing_new_starts()
     {
         using var game = Booted();
         var audio = (NullAudio)game.Runtime.Audio;
@@ -68,7 +68,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void TheScratchLoopWaitsForItsGate()
+    public void The_scratch_loop_waits_for_its_gate()
     {
         using var game = Booted();
 
@@ -87,7 +87,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void TheTunePlayingIsNotRestartedAndStopForgetsIt()
+    public void The_tune_playing_is_not_restarted_and_stop_forgets_it()
     {
         using var game = Booted();
         var music = game.Runtime.Audio.Music;
@@ -108,7 +108,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void TheWinJinglePlaysTheFanfareThenThirtyRisingCoins()
+    public void The_win_jingle_plays_the_fanfare_then_thirty_rising_coins()
     {
         using var game = Booted();
         // Past the menu's own sounds too (the new tier's unlock ding), so only the jingle is counted.
@@ -129,7 +129,7 @@ public class SoundManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheSplashGreetsWithTheIntroStingUnlessTheSavedSwitchIsOff(bool i_soundOn)
+    public void The_splash_greets_with_the_intro_sting_unless_the_saved_switch_is_off(bool i_soundOn)
     {
         using var folder = new Save.TempFolder();
         using (var first = new GameSession(folder.Path))

@@ -6,7 +6,7 @@ namespace ScratchCards.Game.Tests.Ui.Sound;
 public class SoundSynthesizerTests
 {
     [Fact]
-    public void EverySoundTypeHasAnAudibleCleanClip()
+    public void Every_sound_type_has_an_audible_clean_clip()
     {
         var clips = SoundSynthesizer.CreateAll();
         var expected = Enum.GetValues<SoundType>().Where(t => t != SoundType.Invalid);
@@ -21,7 +21,7 @@ public class SoundSynthesizerTests
     }
 
     [Fact]
-    public void OneShotClipsDieAwayInsteadOfStoppingDead()
+    public void One_shot_clips_die_away_instead_of_stopping_dead()
     {
         foreach (var clip in SoundSynthesizer.CreateAll().Where(c => c.Type != SoundType.Scratching))
         {
@@ -34,7 +34,7 @@ public class SoundSynthesizerTests
     }
 
     [Fact]
-    public void ScratchLoopJoinsWithoutAClick()
+    public void Scratch_loop_joins_without_a_click()
     {
         var loop = SoundSynthesizer.Create(SoundType.Scratching).Samples;
 

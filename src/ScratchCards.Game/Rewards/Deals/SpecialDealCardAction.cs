@@ -1,0 +1,84 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Rewards.Deals;
+
+/// <summary>
+/// The deal tile's tap and texts: an offered deal starts its card, an activated one opens its popup again (after
+/// the age check for a player who has not confirmed being 18 or over). While an activated deal with a time
+/// limit runs, the tile shows how long it has left.
+/// </summary>
+public sealed class SpecialDealCardAction : Component
+{
+    public const string ExpiresInText = "Expires in: {0}";
+    public const string ScratchLabel = "SCRATCH!";
+    public const string ClaimLabel = "CLAIM";
+    public const string OfferFallback = "PARTNER OFFER";
+
+    public CardPreview? cardPreviewRef;
+    public RichText? timerTextRef;
+
+    /// <summary>The prize text of the deal on the tile.</summary>
+    public RichText? prizeTextRef;
+
+    /// <summary>What a tap does: scratch the card, or claim the prize.</summary>
+    public RichText? actionTextRef;
+
+    private static DealCard? Deal => ProgressManager.instance?.dealCard;
+
+    protected override void Awake() => cardPreviewRef ??= Node.GetComponent<CardPreview>();
+
+    protected override void OnEnable() => StartTask(UpdateExpire());
+
+    public void OnCardAction()
+    {
+        switch (Deal?.State)
+        {
+            case DealSave.State.Available:
+                cardPreviewRef?.OnCardAction();
+                break;
+            case DealSave.State.Activated:
+                DealPopupOpener.Open(i_static: true, i_onLater: null, i_onDeclined: null);
+                break;
+        }
+    }
+
+    private IEnumerator UpdateExpire()
+    {
+        SetTimer(null);
+        while (true)
+        {
+            var deal = Deal;
+            var remaining = deal?.RemainingSeconds(TimerUtility.CurrentTs);
+            SetTimer(remaining > 0 ? string.Format(ExpiresInText, TimerUtility.FormatSeconds(remaining.Value, false)) : null);
+            UpdateLabels(deal);
+            yield return null;
+        }
+    }
+
+    private void SetTimer(string? i_text)
+    {
+        if (timerTextRef is null)
+        {
+            return;
+        }
+        timerTextRef.Node.SetActive(i_text is not null);
+        timerTextRef.Text = i_text ?? string.Empty;
+    }
+
+    private void UpdateLabels(DealCard? i_deal)
+    {
+        if (prizeTextRef is not null)
+        {
+            var prize = i_deal?.dealRemoteModel?.prizeValueString;
+            prizeTextRef.Text = string.IsNullOrEmpty(prize) ? OfferFallback : prize;
+        }
+        if (actionTextRef is not null)
+        {
+            actionTextRef.Text = i_deal?.State == DealSave.State.Activated ? ClaimLabel : ScratchLabel;
+        }
+    }
+}
