@@ -34,6 +34,8 @@ internal static class ReportFields
         report.Add("tutorialStep", () => Game.Engagement.Tutorial.TutorialManager.instance is { } tutorial && Game.Save.SaveManager.exists
             ? (int)tutorial.GetCurrentStep()
             : (int?)null);
+        // The partner deal's state by name (Undiscovered, Available, Activated, Closed), null until a deal has loaded.
+        report.Add("dealState", () => Game.Economy.ProgressManager.instance?.dealCard?.dealSave?.state.ToString());
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));

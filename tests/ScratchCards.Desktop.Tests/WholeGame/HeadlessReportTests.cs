@@ -22,6 +22,8 @@ public sealed class HeadlessReportTests
                 (first.GetProperty("coins").GetInt64(), first.GetProperty("dollars").GetDouble(),
                     first.GetProperty("scissors").GetInt32(), first.GetProperty("cardsPlayed").GetInt32()));
             Assert.Equal(JsonValueKind.Number, first.GetProperty("playerTier").ValueKind);
+            // No game server, no partner deal.
+            Assert.Equal(JsonValueKind.Null, first.GetProperty("dealState").ValueKind);
 
             var tiers = first.GetProperty("tiers").EnumerateObject().ToDictionary(
                 t => t.Name, t => (t.Value.GetProperty("available").GetInt32(), t.Value.GetProperty("nextRefreshTs").GetInt64()));
