@@ -12,12 +12,19 @@ internal static class EconomyReportFields
         report.Add("coins", () => Inventory()?.Coins.Get());
         report.Add("dollars", () => Inventory()?.Dollars.Get());
         report.Add("scissors", () => Inventory()?.Scissors.Get());
+        report.Add("giftsOpened", () => Inventory()?.inventorySave!.giftsOpened.Get());
+        report.Add("nextGiftTs", NextGiftTs);
         report.Add("cardsPlayed", () => Progress()?._cardsPlayed);
         report.Add("playerTier", () => Progress()?._currentPlayerTier);
         report.Add("tiers", Tiers);
     }
 
     private static InventoryManager? Inventory() => InventoryManager.instance is { isLoaded: true } inventory ? inventory : null;
+
+    /// <summary>Unix seconds at which the next gift can be opened, 0 while one can be opened now.</summary>
+    private static object? NextGiftTs() => Inventory() is { } inventory
+        ? inventory.HasGiftAvailable() ? 0L : inventory.inventorySave!.nextGiftTimer.Get()
+        : null;
 
     private static ProgressManager? Progress() => ProgressManager.instance is { isLoaded: true } progress ? progress : null;
 

@@ -153,13 +153,21 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
     {
         surpriseGiftParams = SurpriseGiftParams.FromRow(RequireRows(SurpriseGiftSheet)[0]);
         surpriseGiftPrizes = new List<Prize>();
-        foreach (var row in RequireSheet(SurpriseGiftPrizesSheet))
+        // A gift draws one of these rows, so it needs at least one, and each must pay in a currency a gift can pay:
+        // a row the gift cannot pay would take the player's scissors for nothing.
+        foreach (var row in RequireRows(SurpriseGiftPrizesSheet))
         {
-            surpriseGiftPrizes.Add(new Prize
+            var prize = new Prize
             {
                 value = row.GetFloat("Value"),
                 currency = row.GetEnum<TierData.RewardType>("Currency"),
-            });
+            };
+            if (prize.currency is not (TierData.RewardType.coin or TierData.RewardType.money))
+            {
+                throw CSVDataParsing.Fault(row, "Currency", $"a gift pays only coin or money, not {prize.currency}");
+            }
+
+            surpriseGiftPrizes.Add(prize);
         }
     }
 

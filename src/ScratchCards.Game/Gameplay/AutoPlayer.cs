@@ -9,6 +9,7 @@ using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Game.Rewards.Deals;
+using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Menu;
 using ScratchCards.Game.Ui.Popups;
@@ -56,6 +57,7 @@ public sealed class AutoPlayer : Component
     public const int MaxBonusVideosPerVisit = 6;
 
     private int _cardsAtStart;
+    private bool _giftVideoWatched;
     private int _bonusVideosAsked;
     private float _popupSeenFor;
     private float _finishedCardSeenFor;
@@ -102,7 +104,8 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Whether the last card's result still waits to be seen and confirmed.</summary>
     private static bool IsMidCard() =>
-        PopupFactory.IsAnyPopupOpen || GameManager.instance is { onAllCardsScratchedCalled: true, isEndGameOpen: false };
+        PopupFactory.IsAnyPopupOpen || GameManager.instance is { onAllCardsScratchedCalled: true, isEndGameOpen: false }
+        || Runtime.FindObjectOfType<GiftUnwrapper>() is { IsOpening: true };
 
     private IEnumerator NextMove()
     {
@@ -136,7 +139,13 @@ public sealed class AutoPlayer : Component
         else if (ActiveScene == SceneIndex.MainMenu)
         {
             _popupSeenFor = 0f;
-            yield return PickTier();
+            _giftVideoWatched = false;
+            yield return IsGiftReady() ? OpenGiftScreen() : PickTier();
+        }
+        else if (ActiveScene == SceneIndex.SurpriseGift)
+        {
+            _popupSeenFor = 0f;
+            yield return PlayGift();
         }
         else if (ActiveScene == SceneIndex.Preloader)
         {
@@ -327,6 +336,66 @@ public sealed class AutoPlayer : Component
         {
             yield return Look();
             yield return Tap(claim);
+        }
+        else
+        {
+            yield return Look();
+        }
+    }
+
+    /// <summary>A gift is due and the scissors held cover its cuts: a person opens it before the next card.</summary>
+    private static bool IsGiftReady() =>
+        InventoryManager.instance is { isLoaded: true } inventory
+        && Data.CsvLoadingManager.isReady
+        && GiftButtonStatus.StateOf(inventory, Data.CsvLoadingManager.instance!.surpriseGiftParams) == GiftButtonState.Ready;
+
+    private IEnumerator OpenGiftScreen()
+    {
+        if (MainMenu_Manager.instance?.giftButtonPlace is not { ActiveInHierarchy: true } button || !IsOnTop(button))
+        {
+            yield return PickTier();
+            yield break;
+        }
+
+        Runtime.Log.Info("Autoplay: a gift is ready, opening it");
+        yield return Look();
+        yield return Tap(button);
+        yield return new WaitForSecondsRealtime(1f);
+    }
+
+    /// <summary>
+    /// On the gift screen: cut while the chest takes cuts, watch it open, and, taking ads, shorten a lock by one video
+    /// per visit; then back to the cards through the header's back button.
+    /// </summary>
+    private IEnumerator PlayGift()
+    {
+        var gift = Runtime.FindObjectOfType<GiftUnwrapper>();
+        if (gift is null || !gift.IsReady || gift.IsOpening)
+        {
+            yield return Look();
+            yield break;
+        }
+
+        var locker = gift.locker;
+        var video = locker?.lockedOverlay?.Find("Countdown/Video");
+        if (locker is { IsLockShown: false } && gift.ownedScissors > 0 && gift.button is { Interactable: true } && IsOnTop(gift.Node))
+        {
+            yield return Look();
+            yield return Tap(gift.Node);
+        }
+        else if (acceptAdOffers && !_giftVideoWatched && locker is { IsLockShown: true } && video is { ActiveInHierarchy: true } && IsOnTop(video))
+        {
+            _giftVideoWatched = true;
+            Runtime.Log.Info("Autoplay: shortening the gift's lock with a video");
+            yield return Look();
+            yield return Tap(video);
+            yield return new WaitForSecondsRealtime(1f);
+        }
+        else if (Runtime.FindObjectOfType<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
+        {
+            yield return Look();
+            yield return Tap(back);
+            yield return new WaitForSecondsRealtime(1f);
         }
         else
         {

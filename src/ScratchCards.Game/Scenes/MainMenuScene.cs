@@ -38,6 +38,7 @@ public static class MainMenuScene
         var gift = screen.AddChild("GiftButtonPlace");
         gift.Position = new Vector2(-425f, -650f);
         gift.Size = FeatureButtonSize;
+        GiftButtonContent.Build(gift);
         var bonus = screen.AddChild("BonusButtonPlace");
         // The coin bonus sits in the band between the tiles and the banner, on its right half.
         bonus.Position = BonusButtonPosition;

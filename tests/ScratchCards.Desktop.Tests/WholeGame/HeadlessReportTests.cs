@@ -22,6 +22,7 @@ public sealed class HeadlessReportTests
                 (first.GetProperty("coins").GetInt64(), first.GetProperty("dollars").GetDouble(),
                     first.GetProperty("scissors").GetInt32(), first.GetProperty("cardsPlayed").GetInt32()));
             Assert.Equal(JsonValueKind.Number, first.GetProperty("playerTier").ValueKind);
+            Assert.Equal((0, 0L), (first.GetProperty("giftsOpened").GetInt32(), first.GetProperty("nextGiftTs").GetInt64()));
             // No game server, no partner deal.
             Assert.Equal(JsonValueKind.Null, first.GetProperty("dealState").ValueKind);
 
@@ -79,10 +80,12 @@ public sealed class HeadlessReportTests
             var report = RunHeadless(data, "--autoplay", "12", "--accept-ads", "--frames", "60000");
 
             // Tier1 shows an interstitial every 8 cards; after its last card the video refills the stack, and play
-            // goes on with Tier2.
-            Assert.Equal((12, 1, 1), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("adsWatched").GetInt32(),
+            // goes on with Tier2. On the way the third scissor opens the gift, whose lock a second video halves.
+            Assert.Equal((12, 2, 1), (report.GetProperty("cardsScratched").GetInt32(), report.GetProperty("adsWatched").GetInt32(),
                 report.GetProperty("interstitialsShown").GetInt32()));
             Assert.Equal(8, report.GetProperty("tiers").GetProperty("Tier2").GetProperty("available").GetInt32());
+            Assert.Equal(1, report.GetProperty("giftsOpened").GetInt32());
+            Assert.True(report.GetProperty("nextGiftTs").GetInt64() > 0);
         }
         finally
         {
@@ -102,7 +105,9 @@ public sealed class HeadlessReportTests
             Assert.Equal(13, report.GetProperty("cardsScratched").GetInt32());
             Assert.Equal(3, report.GetProperty("bonusStep").GetInt32());
             Assert.True(report.GetProperty("bonusExpiresTs").GetInt64() > DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-            Assert.Equal(4, report.GetProperty("adsWatched").GetInt32());
+            // Besides the bonus videos, one halves the lock of the gift the third scissor opened.
+            Assert.Equal(5, report.GetProperty("adsWatched").GetInt32());
+            Assert.Equal(1, report.GetProperty("giftsOpened").GetInt32());
         }
         finally
         {

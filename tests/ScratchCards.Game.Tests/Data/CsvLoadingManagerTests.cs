@@ -53,6 +53,9 @@ public class CsvLoadingManagerTests
         { "TierProgress", "Cards_Played,Next_Tier,Sum_Alert,Emergancy_Tier\n0,0,0,0\n10,6,0,0\n", "row 2, column \"Next_Tier\": 6 is not a tier position" },
         { "SurpriseGift", "MaxScissors,ScissorsPerGift,CooldownInSeconds,TimeSplitPerAd,ScisorsDropEvery\n", "sheet \"Data/SurpriseGift\": the sheet has no rows" },
         { "SurpriseGiftPrizes", "Value,Currency\n1,coin\nlots,coin\n", "row 2, column \"Value\"" },
+        { "SurpriseGiftPrizes", "Value,Currency\n1,coin\n50,cents\n", "row 2, column \"Currency\": a gift pays only coin or money, not cents" },
+        { "SurpriseGiftPrizes", "Value,Currency\n5,both\n", "row 1, column \"Currency\": a gift pays only coin or money, not both" },
+        { "SurpriseGiftPrizes", "Value,Currency\n", "sheet \"Data/SurpriseGiftPrizes\": the sheet has no rows" },
         { "PrizeBonus", "BonusValue,DurationInSeconds,WinsBeforeFirstPopup,ReminderCooldownInSeconds,ExpireReminderInSeconds,FirstReminderAfterStart\n", "sheet \"Data/PrizeBonus\": the sheet has no rows" },
         { "PrizeBonus", "BonusValue,DurationInSeconds,WinsBeforeFirstPopup,ReminderCooldownInSeconds,ExpireReminderInSeconds,FirstReminderAfterStart\n0,600,7,60,30,\n", "column \"FirstReminderAfterStart\": \"\" is not a whole number" },
     };

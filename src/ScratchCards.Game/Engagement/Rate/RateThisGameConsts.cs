@@ -10,7 +10,7 @@ public static class RateThisGameConsts
     /// <summary>Dollars. A whole-dollar card win asks from 1 dollar; a cents card win from 25 cents.</summary>
     public const float minDollarReward = 0.25f;
 
-    /// <summary>Dollars; the gift pays whole dollars, so in effect from 1 dollar.</summary>
+    /// <summary>Dollars; the gift compares its whole dollars with it, so in effect from 1 dollar.</summary>
     public const float minDollarReward_specialGift = 0.25f;
 
     /// <summary>The whole-dollar card win that asks for a rating.</summary>

@@ -307,6 +307,35 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     /// <summary>
+    /// A prize that is not a card's (the surprise gift): the results popup counts it up, pays it into the
+    /// balances and plays the fanfare, as for a card. <paramref name="dollars"/> is in cents when
+    /// <paramref name="cents"/>, so an amount below a dollar shows what is paid. OK, when
+    /// <paramref name="onOkAction"/> is given, completes the tutorial's results step and runs it; OK always closes.
+    /// </summary>
+    public VictoryPopupBehaviour? ShowVictoryPopup(int coins, int dollars, Action? onOkAction, bool cents = false)
+    {
+        var popup = Activate(VictoryPopup2Ref);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.Initialize(canvas!, null, true);
+        popup.SetRewardData(coins, dollars, 1, 0, 0, VictoryPopupBehaviour.LastRowCoins, coins, dollars, cents);
+        popup.ShowRewardPanel(VictoryPanelDisplayType.both);
+        if (popup.okAction is { } ok && onOkAction is not null)
+        {
+            ok.OnClick.AddListener(() =>
+            {
+                TutorialManager.instance?.CompleteStep(TutorialStep.StepClickVictoryButton);
+                onOkAction();
+            });
+        }
+        Wire(popup.okAction, null, popup);
+        StartWinJingle();
+        return popup;
+    }
+
+    /// <summary>
     /// The win jingle: the victory fanfare, then a run of coin clinks rising in pitch. Starting it
     /// again while it plays starts it over.
     /// </summary>

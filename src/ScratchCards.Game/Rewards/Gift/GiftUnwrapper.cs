@@ -1,0 +1,362 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ScratchCards.Engine;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Effects;
+using ScratchCards.Game.Engagement.Rate;
+using ScratchCards.Game.Engagement.Tutorial;
+using ScratchCards.Game.Save;
+using ScratchCards.Game.Ui.Popups;
+using ScratchCards.Game.Ui.Sound;
+
+namespace ScratchCards.Game.Rewards.Gift;
+
+/// <summary>
+/// The chest of the surprise gift. Each tap on it spends one scissor for one cut; the last cut needed opens
+/// it: the lock gives for 2.5 s, the lid flies open, and 3 s later one prize of the gift sheet is drawn and
+/// paid through the results popup. A second after the prize the gift relocks for its next wait.
+/// </summary>
+public class GiftUnwrapper : Component
+{
+    public const float LockGivesSeconds = 2.5f;
+    public const float ChestOpenSeconds = 3f;
+    public const float RelockSeconds = 1f;
+    public const float CutSeconds = 0.32f;
+
+    public KeyAnimator? keyAnimator;
+    public Node? keyObject;
+    public ChestAnimator? chestAnimator;
+    public string chestAnimParamName = ChestAnimator.OpenTrigger;
+    public string keyAnimParamName = KeyAnimator.PlayTrigger;
+    public RichText? ownedText;
+    public RichText? neededText;
+
+    /// <summary>The chest's button.</summary>
+    public Button? button;
+
+    public GiftLocker? locker;
+    public Node? lid;
+
+    /// <summary>Poses of the lid; the first is where it rests when closed.</summary>
+    public List<Node> lidCheckpoints = new();
+
+    /// <summary>The opening's sparkles, switched off when the gift relocks.</summary>
+    public List<Node> blingBlings = new();
+
+    /// <summary>The scissors that snip on every cut, and the node that carries them to the ribbon being cut.</summary>
+    public ScissorsAnimator? scissors;
+    public Node? scissorsCarrier;
+
+    public GiftRibbons? ribbons;
+
+    /// <summary>The screen's way out, held back while a gift opens so its prize is never left unpaid.</summary>
+    public Node? leaveButton;
+
+    /// <summary>The badge holding <see cref="neededText"/>, put away while the chest opens.</summary>
+    public Node? neededBadge;
+
+    /// <summary>What to do next, under the chest.</summary>
+    public RichText? tapHint;
+
+    private Vector2 _carrierRest;
+    private bool _ready;
+
+    /// <summary>True from the last cut until the gift has relocked.</summary>
+    public bool IsOpening { get; private set; }
+
+    /// <summary>Prizes paid on this screen (for tests and the built-in player).</summary>
+    public int PrizesPaid { get; private set; }
+
+    public bool IsReady => _ready;
+
+    public int ownedScissors
+    {
+        get => Inventory?.Scissors.Get() ?? 0;
+        set
+        {
+            if (Inventory is { } inventory)
+            {
+                inventory.Scissors = new ProtectedInt(value);
+            }
+        }
+    }
+
+    public int neededScissors
+    {
+        get => Inventory?.ScrissorCuts.Get() ?? 0;
+        set
+        {
+            if (Inventory is { } inventory)
+            {
+                inventory.ScrissorCuts = new ProtectedInt(value);
+            }
+        }
+    }
+
+    private static InventoryManager? Inventory => InventoryManager.instance is { isLoaded: true } inventory ? inventory : null;
+
+    private static SurpriseGiftParams GiftParams => CsvLoadingManager.instance!.surpriseGiftParams;
+
+    protected override void Start()
+    {
+        if (scissorsCarrier != null)
+        {
+            _carrierRest = scissorsCarrier.Position;
+        }
+
+        StartTask(StartScreen());
+    }
+
+    protected override void OnEnable()
+    {
+        if (locker != null)
+        {
+            locker.Unlocked += OnUnlocked;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (locker != null)
+        {
+            locker.Unlocked -= OnUnlocked;
+        }
+    }
+
+    /// <summary>One tap on the chest: one scissor, one cut.</summary>
+    public void OnClick()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        if (ownedScissors <= 0)
+        {
+            SoundManager.instance?.PlaySound(SoundType.NegativeClick);
+            button?.Node.PunchPosition(new Vector2(14f, 0f), 0.35f, 8, 0.6f);
+            PopupFactory.instance?.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.ScratchMoreForScissors);
+            return;
+        }
+
+        PlayKey();
+        ownedScissors -= 1;
+        ShowOwned();
+        neededScissors -= 1;
+        if (neededText != null)
+        {
+            StartTask(TimedTaskUtils.ScaleTransform(neededText.Node, AnimationCurveHolder.GetCurve(CurveTemplates.BasicSmallerBAM), 0.3f, 0f, 1f));
+        }
+
+        ShowNeeded();
+        SnipRibbon();
+        if (neededScissors <= 0)
+        {
+            if (button != null)
+            {
+                button.Interactable = false;
+            }
+
+            Inventory?.ConsumeGiftTimer();
+            StartTask(ShowOpened());
+        }
+
+        ShowHint();
+        SaveManager.instance?.RequestSave();
+    }
+
+    /// <summary>Puts the lid back where it rests when closed.</summary>
+    public void ResetLid()
+    {
+        if (lid == null || lidCheckpoints.Count == 0)
+        {
+            return;
+        }
+
+        var rest = lidCheckpoints[0];
+        lid.KillTweens();
+        lid.Position = rest.Position;
+        lid.Scale = rest.Scale;
+        lid.Rotation = rest.Rotation;
+    }
+
+    private IEnumerator StartScreen()
+    {
+        yield return UiNeedLogic.Wait(this);
+        yield return new WaitUntil(() => Inventory is not null && CsvLoadingManager.isReady);
+        if (neededScissors == InventorySave.CutsNotSet)
+        {
+            neededScissors = GiftParams.scissorsPerGift;
+        }
+
+        ShowOwned();
+        ShowNeeded();
+        keyObject?.SetActive(false);
+        ribbons?.Show(GiftParams.scissorsPerGift, neededScissors);
+        scissors?.Show();
+        _ready = true;
+        ShowHint();
+    }
+
+    private IEnumerator ShowOpened()
+    {
+        IsOpening = true;
+        leaveButton?.SetActive(false);
+        yield return null;
+        chestAnimator?.SetTrigger(ChestAnimator.RumbleTrigger);
+        yield return new WaitForSeconds(LockGivesSeconds);
+        keyObject?.SetActive(false);
+        if (neededText != null)
+        {
+            neededText.Text = string.Empty;
+        }
+
+        neededBadge?.ScaleTo(0f, 0.2f).SetEase(Ease.InBack);
+        chestAnimator?.SetTrigger(chestAnimParamName);
+        SoundManager.instance?.PlaySound(SoundType.SpecialPop1);
+        yield return new WaitForSeconds(ChestOpenSeconds);
+        PayPrize();
+        yield return WaitAndShowLocked();
+    }
+
+    private void PayPrize()
+    {
+        var prizes = CsvLoadingManager.instance!.surpriseGiftPrizes;
+        if (prizes.Count == 0)
+        {
+            Runtime.Log.Error("The gift has no prizes to draw from.");
+            return;
+        }
+
+        var prize = prizes[Runtime.Random.Next(0, prizes.Count)];
+        if (GiftReward.From(prize) is not { } reward)
+        {
+            Runtime.Log.Error($"A gift cannot pay a prize in {prize.currency}.");
+            return;
+        }
+
+        PrizesPaid++;
+        Runtime.Log.Info(reward.PaysDollars
+            ? $"Gift opened: {reward.Dollars.ToString("0.00", CultureInfo.InvariantCulture)} dollars"
+            : $"Gift opened: {reward.Coins} coins");
+        var popups = PopupFactory.instance;
+        if (reward.PaysDollars)
+        {
+            if (reward.IsWholeDollars)
+            {
+                popups?.ShowVictoryPopup(0, reward.Cents / 100, null);
+            }
+            else
+            {
+                popups?.ShowVictoryPopup(0, reward.Cents, null, cents: true);
+            }
+        }
+        else
+        {
+            popups?.ShowVictoryPopup(reward.Coins, 0, null);
+        }
+
+        if (reward.AsksForRating)
+        {
+            RateManager.instance?.RequestRatePopup(RateGameRequestedEnum.SpecialGift);
+        }
+    }
+
+    /// <summary>A second after the prize: the sparkles go, the cuts are counted afresh and the lock starts.</summary>
+    private IEnumerator WaitAndShowLocked()
+    {
+        yield return new WaitForSeconds(RelockSeconds);
+        foreach (var bling in blingBlings)
+        {
+            bling.SetActive(false);
+        }
+
+        neededScissors = GiftParams.scissorsPerGift;
+        ShowNeeded();
+        if (neededBadge != null)
+        {
+            neededBadge.KillTweens();
+            neededBadge.Scale = Vector2.One;
+        }
+
+        locker?.Lock();
+        ResetLid();
+        chestAnimator?.ShowClosed();
+        ribbons?.Show(GiftParams.scissorsPerGift, neededScissors);
+        if (button != null)
+        {
+            button.Interactable = true;
+        }
+
+        leaveButton?.SetActive(true);
+        IsOpening = false;
+        ShowHint();
+        SaveManager.instance?.RequestSave();
+    }
+
+    private void PlayKey()
+    {
+        if (keyAnimator != null && keyAnimator.CurrentStateName == KeyAnimator.TurnedState)
+        {
+            keyAnimator.SetTrigger(KeyAnimator.ResetTrigger);
+        }
+
+        keyObject?.SetActive(true);
+        keyAnimator?.SetTrigger(keyAnimParamName);
+    }
+
+    /// <summary>The scissors fly to the next ribbon and snip it.</summary>
+    private void SnipRibbon()
+    {
+        SoundManager.instance?.PlaySound(SoundType.Ding, 1.4f, 0.8f);
+        if (ribbons != null && scissorsCarrier != null && ribbons.NextRibbonPosition(GiftParams.scissorsPerGift, neededScissors + 1) is { } target)
+        {
+            scissorsCarrier.KillTweens();
+            var at = ribbons.Node.Position + target + new Vector2(40f, 0f);
+            scissorsCarrier.MoveTo(at, 0.12f).SetEase(Ease.OutQuad);
+            scissorsCarrier.MoveTo(_carrierRest, 0.3f).SetDelay(CutSeconds + 0.1f).SetEase(Ease.InOutQuad);
+        }
+
+        scissors?.StartAnimation(CutSeconds, 1, true);
+        ribbons?.Cut(GiftParams.scissorsPerGift, neededScissors);
+    }
+
+    private void OnUnlocked()
+    {
+        scissors?.Show();
+        ShowHint();
+        button?.Node.PunchScale(new Vector2(0.1f, 0.1f), 0.6f, 5, 0.8f);
+        SoundManager.instance?.PlaySound(SoundType.Ding);
+    }
+
+    private void ShowOwned()
+    {
+        if (ownedText != null)
+        {
+            ownedText.Text = ownedScissors.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowNeeded()
+    {
+        if (neededText != null)
+        {
+            neededText.Text = Math.Max(0, neededScissors).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowHint()
+    {
+        if (tapHint == null)
+        {
+            return;
+        }
+
+        tapHint.Text = IsOpening ? "Opening..."
+            : ownedScissors > 0 ? "Tap the chest to cut a ribbon!"
+            : "Win <sprite index=3> on scratch cards to cut it open";
+    }
+}
