@@ -34,57 +34,35 @@ public class StbGifDecoderTests
         Assert.Equal([0, 0], animation.Frames.Select(f => f.DelayMs));
     }
 
-    // Built when a case runs, so the runner never has to carry (or print) megabytes of test data.
-    private static byte[] BrokenFile(string i_case)
+    public static TheoryData<string, byte[], string> BrokenFiles()
     {
         var banner = File.ReadAllBytes(ShippedBanner);
-        switch (i_case)
+        var huge = new byte[StbGifDecoder.MaxFileBytes + 1];
+        TinyGif(1).CopyTo(huge, 0);
+        var wideFrame = TinyGif(1);
+        // The first image descriptor claims 4096 pixels across.
+        wideFrame[19 + 5] = 0x00;
+        wideFrame[19 + 6] = 0x10;
+        return new()
         {
-            case "empty":
-                return [];
-            case "a PNG":
-                return [0x89, .. "PNG\r\n\u001a\n"u8, 0, 0, 0, 13, .. "IHDR"u8];
-            case "half of the banner":
-                return banner[..(banner.Length / 2)];
-            case "the banner without its trailer":
-                return banner[..^1];
-            case "a header only":
-                return banner[..13];
-            case "no picture at all":
-                return TinyGif(0);
-            case "a 4096 pixel wide screen":
-                return TinyGif(1, 4096, 1);
-            case "a 4096 pixel wide frame":
-                // The first image descriptor claims 4096 pixels across.
-                var wide = TinyGif(1);
-                wide[19 + 5] = 0x00;
-                wide[19 + 6] = 0x10;
-                return wide;
-            case "more than 8 MB":
-                var huge = new byte[StbGifDecoder.MaxFileBytes + 1];
-                TinyGif(1).CopyTo(huge, 0);
-                return huge;
-            case "a damaged block":
-                return [.. TinyGif(1)[..^1], 0x99, 0x3B];
-            default:
-                throw new ArgumentOutOfRangeException(nameof(i_case), i_case, null);
-        }
+            { "empty", [], "not a GIF" },
+            { "a PNG", [0x89, .. "PNG\r\n\u001a\n"u8, 0, 0, 0, 13, .. "IHDR"u8], "not a GIF" },
+            { "half of the banner", banner[..(banner.Length / 2)], "cut short" },
+            { "the banner without its trailer", banner[..^1], "cut short" },
+            { "a header only", banner[..13], "cut short" },
+            { "no picture at all", [.. TinyGif(0)], "no picture" },
+            { "a 4096 pixel wide screen", TinyGif(1, 4096, 1), "larger than 2048" },
+            { "a 4096 pixel wide frame", wideFrame, "larger than 2048" },
+            { "more than 8 MB", huge, "more than" },
+            { "damaged block", [.. TinyGif(1)[..^1], 0x99, 0x3B], "damaged block" },
+        };
     }
 
     [Theory]
-    [InlineData("empty", "not a GIF")]
-    [InlineData("a PNG", "not a GIF")]
-    [InlineData("half of the banner", "cut short")]
-    [InlineData("the banner without its trailer", "cut short")]
-    [InlineData("a header only", "cut short")]
-    [InlineData("no picture at all", "no picture")]
-    [InlineData("a 4096 pixel wide screen", "larger than 2048")]
-    [InlineData("a 4096 pixel wide frame", "larger than 2048")]
-    [InlineData("more than 8 MB", "more than")]
-    [InlineData("a damaged block", "damaged block")]
-    public void Broken_or_huge_files_are_refused_with_a_reason(string i_case, string i_reason)
+    [MemberData(nameof(BrokenFiles), DisableDiscoveryEnumeration = true)]
+    public void Broken_or_huge_files_are_refused_with_a_reason(string i_case, byte[] i_file, string i_reason)
     {
-        var result = StbGifDecoder.Decode(BrokenFile(i_case));
+        var result = StbGifDecoder.Decode(i_file);
 
         Assert.False(result.Succeeded, i_case);
         Assert.Contains(i_reason, result.Error);
