@@ -543,7 +543,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         if (ScissorDrop.IsDue(played, inventory.Scissors.Get(), gift))
         {
-            inventory.Scissors = new ProtectedInt(inventory.Scissors.Get() + 1);
+            inventory.Scissors = new ProtectedInt(SaturatingMath.Add(inventory.Scissors.Get(), 1));
             scissorsDroppedThisCard = true;
         }
     }
