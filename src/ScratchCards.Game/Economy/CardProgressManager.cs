@@ -106,6 +106,11 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
     public void ResetTier(CardTierTypeEnum tierType)
     {
         cardDataDict[tierType].available = cardModelDict[tierType].maxCards;
+        if (SaveManager.instance is { } save)
+        {
+            save.NoteValueChanged();
+            save.RequestSave();
+        }
         GlobalCallbacks.OnCardsHaveRefreshed.NotifyAction(tierType);
     }
 

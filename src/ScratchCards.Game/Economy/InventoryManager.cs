@@ -42,6 +42,7 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
 
             Tracking?.TrackDollars(newValue - Record.dollars.Get());
             Record.dollars = new ProtectedDouble(newValue);
+            NoteValueChanged();
             GlobalCallbacks.DollarsChangedDlg.NotifyAction(newValue);
         }
     }
@@ -54,6 +55,7 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
             long newValue = value;
             Tracking?.TrackCoins(newValue - Record.coins.Get());
             Record.coins = new ProtectedLong(newValue);
+            NoteValueChanged();
             GlobalCallbacks.CoinsChangedDlg.NotifyAction(newValue);
         }
     }
@@ -66,6 +68,7 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
             int newValue = value;
             Tracking?.TrackScissors(newValue - Record.scissors.Get());
             Record.scissors = new ProtectedInt(newValue);
+            NoteValueChanged();
         }
     }
 
@@ -77,6 +80,8 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
 
     private InventorySave Record =>
         inventorySave ?? throw new InvalidOperationException("The inventory is read before the save has loaded.");
+
+    private static void NoteValueChanged() => SaveManager.instance?.NoteValueChanged();
 
     private static TrackingManager? Tracking => TrackingManager.exists ? TrackingManager.instance : null;
 

@@ -37,7 +37,16 @@ public static class LocalFilePathAssistant
     /// Reads at once on the calling thread. An unreadable file (or one in the old unencrypted
     /// format) is moved aside and logged; the outcome says which case it was.
     /// </summary>
-    public static SaveFileReadOutcome ReadFile(Runtime i_runtime, string i_fileName, FilePath filePath, string? i_cypherKey)
+    public static SaveFileReadOutcome ReadFile(Runtime i_runtime, string i_fileName, FilePath filePath, string? i_cypherKey) =>
+        ReadFile(i_runtime, i_fileName, filePath, i_cypherKey, []);
+
+    /// <summary>
+    /// As <see cref="ReadFile(Runtime, string, FilePath, string?)"/>, trying the earlier pass phrases
+    /// in order when the current one cannot open the file, so that a build with a new pass phrase
+    /// still reads the saves of the builds before it. Only a file that none opens is moved aside.
+    /// </summary>
+    public static SaveFileReadOutcome ReadFile(Runtime i_runtime, string i_fileName, FilePath filePath, string? i_cypherKey,
+        IReadOnlyList<string> i_earlierCypherKeys)
     {
         string? path = GetFullPath(i_runtime.Paths, i_fileName, filePath);
         if (path is null)
@@ -45,6 +54,17 @@ public static class LocalFilePathAssistant
             return SaveFileReadOutcome.Missing;
         }
         SaveFileReadOutcome outcome = SaveFileFormat.Read(path, i_cypherKey);
+        if (outcome.Result == SaveFileReadResult.Unreadable)
+        {
+            foreach (string earlierKey in i_earlierCypherKeys)
+            {
+                SaveFileReadOutcome retry = SaveFileFormat.Read(path, earlierKey);
+                if (retry.Result == SaveFileReadResult.Read)
+                {
+                    return retry with { ReadWithEarlierPassPhrase = true };
+                }
+            }
+        }
         if (outcome.Result is SaveFileReadResult.OldFormat or SaveFileReadResult.Unreadable)
         {
             MoveAside(i_runtime, path, outcome.Reason ?? "it cannot be read");

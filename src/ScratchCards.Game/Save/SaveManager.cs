@@ -20,10 +20,19 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
     public const int PassPhraseLength = 30;
 
+    /// <summary>
+    /// Build setting (a list) of the pass phrases of earlier builds, tried in order when the current
+    /// one cannot open the save; never logged.
+    /// </summary>
+    public const string PreviousPassPhrasesSetting = "Save:PreviousPassPhrases";
+
     private readonly List<EncryptSaveJob> _pendingWrites = [];
     private SaveObject? _saveObject;
     private string? _passPhrase;
     private TaskHandle? _timedSaveTask;
+    private bool _rewriteWithCurrentPassPhrase;
+    private bool _valueChangedSinceWrite;
+    private bool _writeAtOnce;
 
     /// <summary>Save requests since the last timed save.</summary>
     public int saveCounter;
@@ -47,8 +56,22 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
     /// <summary>Snapshot writes whose outcome has not been looked at yet.</summary>
     internal IReadOnlyList<EncryptSaveJob> PendingWrites => _pendingWrites;
 
-    /// <summary>Asks for a save; the timed task merges requests, so callers need not count them.</summary>
-    public void RequestSave() => saveCounter++;
+    /// <summary>
+    /// Asks for a save; the timed task merges requests, so callers need not count them. Right after a
+    /// change of value (<see cref="NoteValueChanged"/>) the save is written at once instead of after the
+    /// cooldown, so that a crash never takes back a prize paid or a purchase made.
+    /// </summary>
+    public void RequestSave()
+    {
+        saveCounter++;
+        if (_valueChangedSinceWrite)
+        {
+            _writeAtOnce = true;
+        }
+    }
+
+    /// <summary>A balance changed (a payout, a purchase) or a stack was refilled: the next requested save goes out at once.</summary>
+    public void NoteValueChanged() => _valueChangedSinceWrite = true;
 
     public void ForceSave()
     {
@@ -70,6 +93,11 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
         _passPhrase = ReadPassPhrase(Runtime);
         _saveObject = (_passPhrase is null ? null : ReadSave(_passPhrase)) ?? SaveObject.CreateNew();
         _timedSaveTask ??= StartTask(TimedSave());
+        if (_rewriteWithCurrentPassPhrase)
+        {
+            _rewriteWithCurrentPassPhrase = false;
+            SaveFileToDisk();
+        }
     }
 
     protected override void OnCreated() => LoadSaveFromDisk();
@@ -95,7 +123,8 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
     private SaveObject? ReadSave(string passPhrase)
     {
-        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(Runtime, localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase);
+        SaveFileReadOutcome outcome = LocalFilePathAssistant.ReadFile(Runtime, localFile, LocalFilePathAssistant.FilePath.SaveFolder, passPhrase,
+            ReadPreviousPassPhrases(Runtime.Settings));
         if (outcome.Text is not { Length: > 0 } json)
         {
             if (outcome.Result == SaveFileReadResult.Missing)
@@ -110,7 +139,15 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
                 "it decrypts to text that is not a save (" + error + ")");
             return null;
         }
-        Runtime.Log.Info("Save: loaded");
+        if (outcome.ReadWithEarlierPassPhrase)
+        {
+            _rewriteWithCurrentPassPhrase = true;
+            Runtime.Log.Info("Save: loaded with an earlier build's pass phrase; it is written again with the current one");
+        }
+        else
+        {
+            Runtime.Log.Info("Save: loaded");
+        }
         return save;
     }
 
@@ -126,11 +163,26 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
             {
                 yield return null;
             }
-            saveCounter = 0;
-            SaveFileToDisk();
-            yield return new WaitForSecondsRealtime(saveCooldownSeconds);
+            WriteRequested();
+            double cooldownEnds = Runtime.Time.RealtimeAsDouble + saveCooldownSeconds;
+            while (Runtime.Time.RealtimeAsDouble < cooldownEnds)
+            {
+                if (_writeAtOnce)
+                {
+                    WriteRequested();
+                }
+                yield return null;
+            }
             timePlayed += saveCooldownSeconds;
         }
+    }
+
+    private void WriteRequested()
+    {
+        saveCounter = 0;
+        _writeAtOnce = false;
+        _valueChangedSinceWrite = false;
+        SaveFileToDisk();
     }
 
     private void WriteSnapshot(bool onThisThread)
@@ -193,6 +245,20 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
         runtime.Log.Error($"Save: the setting {PassPhraseSetting} is missing or not {PassPhraseLength} printable ASCII characters; " +
                           "the save file is left untouched and this session's progress is not saved.");
         return null;
+    }
+
+    // "Save:PreviousPassPhrases:0", ":1", ... as the settings file's list reads; invalid entries are skipped.
+    private static List<string> ReadPreviousPassPhrases(BuildSettings settings)
+    {
+        var phrases = new List<string>();
+        for (int i = 0; settings.Get(PreviousPassPhrasesSetting + ":" + i) is { } phrase; i++)
+        {
+            if (IsValidPassPhrase(phrase))
+            {
+                phrases.Add(phrase);
+            }
+        }
+        return phrases;
     }
 
     internal static bool IsValidPassPhrase(string? passPhrase) =>

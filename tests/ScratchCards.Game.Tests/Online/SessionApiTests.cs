@@ -155,11 +155,8 @@ public sealed class SessionApiTests : IAsyncLifetime
         endpoint.SetUserSession(new SessionApi(Player, false, _rig.Runtime));
         var other = new AsyncRequest<EmptyRequest, EmptyResponse>("user/profile", ApiMethodType.GET);
         other.SetUserSession(endpoint.internalApi!);
-        // The player's first call, which brings the secret; calls of a known player run side by side.
-        var warmUp = _rig.OnMainThread(() => endpoint.MakeApiCall());
-        _rig.StepUntil(() => warmUp.IsCompleted);
-        _rig.Web.Sent.Clear();
-        _rig.Web.Events.Clear();
+        // Calls of a player who holds their secret run side by side (until then they go one by one).
+        await HoldSecret(Player);
         _server.Script("user/time", (200, "not json"));
 
         var first = _rig.OnMainThread(() => endpoint.MakeApiCall());
@@ -178,6 +175,18 @@ public sealed class SessionApiTests : IAsyncLifetime
             ["send user/time", "answer user/time", "send user/time", "answer user/time"],
             _rig.Web.Events.Where(e => e.EndsWith("user/time", StringComparison.Ordinal)));
         Assert.Equal(1, endpoint.requestSemaphore.CurrentCount);
+    }
+
+    // Fetched outside the game's web layer, so its connections stay as a first run finds them.
+    private async Task HoldSecret(string i_playerId)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, _server.BaseUrl + "user/time");
+        request.Headers.Add("X-Api-Key", OnlineSettings.DefaultProdKey);
+        request.Headers.Add("X-Velkor-Uuid", i_playerId);
+        using var answer = await http.SendAsync(request);
+        var secret = answer.Headers.GetValues(SessionApi.PlayerSecretHeader).Single();
+        new PlayerSecretFile(_rig.Host.DataPath, null).Keep(_server.BaseUrl, i_playerId, secret);
     }
 
     [Fact]

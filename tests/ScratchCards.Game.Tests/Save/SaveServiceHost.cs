@@ -16,6 +16,9 @@ public sealed class SaveServiceHost : IDisposable
 
     public string? PassPhrase { get; }
 
+    /// <summary>More build settings for the run, set before <see cref="Start"/>.</summary>
+    public Dictionary<string, string> Settings { get; } = new();
+
     public string DataPath => _folder.Path;
 
     public string SavePath => Path.Combine(DataPath, "mdata.dat");
@@ -28,7 +31,7 @@ public sealed class SaveServiceHost : IDisposable
 
     public SaveServiceHost Start()
     {
-        var settings = new Dictionary<string, string>();
+        var settings = new Dictionary<string, string>(Settings);
         if (PassPhrase is not null)
         {
             settings[SaveManager.PassPhraseSetting] = PassPhrase;

@@ -36,6 +36,7 @@ public sealed class PopupPreview : Component
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
         ["rate"] = f => f.ShowRatePopup(),
+        ["rate-four-stars"] = f => f.ShowRatePopup()?.stars?.OnButtonPressed(3),
         // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
         [StoreReviewSheet] = f => OpenStoreReview(f.Runtime),
         ["voucher-payout"] = _ => AdjoeReceivedPayout.instance?.OnAdJoeReceivedPayout(20),
