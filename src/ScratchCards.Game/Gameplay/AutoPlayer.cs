@@ -45,6 +45,12 @@ public sealed class AutoPlayer : Component
     public bool acceptAdOffers;
     public bool quitWhenDone = true;
 
+    /// <summary>
+    /// When set, the player scratches one card until this fraction of its counted areas is uncovered and then
+    /// keeps still (a picture of the card mid-play); at 1 it also claims and leaves the results on screen.
+    /// </summary>
+    public float? scratchTo;
+
     /// <summary>The close button of a full-screen ad, when one is on screen and can be closed (the ad network's view).</summary>
     public Func<Node?>? adCloseButton;
 
@@ -87,6 +93,12 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator Play()
     {
+        if (scratchTo is { } fraction)
+        {
+            yield return ScratchOneCard(fraction);
+            yield break;
+        }
+
         while (CardsFinished < cardsToPlay || IsMidCard())
         {
             yield return NextMove();
@@ -98,6 +110,38 @@ public sealed class AutoPlayer : Component
         {
             Runtime.Quit();
         }
+    }
+
+    private IEnumerator ScratchOneCard(float i_fraction)
+    {
+        while (!HasScratched(i_fraction))
+        {
+            if (ActiveScene == SceneIndex.MainMenu && ScreenPreview.IsPending())
+            {
+                // A screen is about to be opened for this player: no tile of its own.
+                yield return Look();
+                continue;
+            }
+
+            yield return NextMove();
+        }
+
+        IsDone = true;
+        Runtime.Log.Info($"Autoplay: the card is scratched to {i_fraction:0.##}, hands off");
+    }
+
+    // A picture of a card mid-play stops between strokes, with an area half uncovered.
+    private bool IsPartScratched() => scratchTo is { } fraction && fraction < 1f && HasScratched(fraction);
+
+    private bool HasScratched(float i_fraction)
+    {
+        if (i_fraction >= 1f)
+        {
+            return PopupFactory.instance?.TopmostPopup() is VictoryPopupBehaviour or SimplePopupBehaviour;
+        }
+
+        return ActiveScene == SceneIndex.Gameplay && GameManager.instance is { } manager && IsCardReady(manager)
+            && manager._totalProgressValue > 0f && manager._currentProgressValue / manager._totalProgressValue >= i_fraction;
     }
 
     /// <summary>Whether the last card's result still waits to be seen and confirmed.</summary>
@@ -421,7 +465,7 @@ public sealed class AutoPlayer : Component
     private IEnumerator Scratch(ScratchEraseProgress i_area)
     {
         var node = i_area.Node;
-        for (var pass = 0; pass < MaxPassesPerArea && i_area.ErasedFraction < 1f && !node.IsDestroyed && node.ActiveInHierarchy; pass++)
+        for (var pass = 0; pass < MaxPassesPerArea && i_area.ErasedFraction < 1f && !node.IsDestroyed && node.ActiveInHierarchy && !IsPartScratched(); pass++)
         {
             yield return Stroke(ZigZag(node, pass));
         }
@@ -453,7 +497,7 @@ public sealed class AutoPlayer : Component
 
         input!.Press(0, i_path[0]);
         yield return null;
-        for (var segment = 1; segment < i_path.Count; segment++)
+        for (var segment = 1; segment < i_path.Count && !IsPartScratched(); segment++)
         {
             for (var f = 1; f <= FramesPerSegment; f++)
             {

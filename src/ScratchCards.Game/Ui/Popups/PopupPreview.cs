@@ -35,6 +35,17 @@ public sealed class PopupPreview : Component
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+        ["redeem-refused"] = f =>
+        {
+            f.ShowOptionsMenu(null)?.RedeemCoins();
+            f.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true));
+        },
+        // The results of a card, as the card screen opens them: a coin card with a multiplier, a cents card and a
+        // dollar card (each with its coin bonus), and a huge coin win.
+        ["results-coins"] = f => f.ShowVictoryPopup_Updated(100, 0, 3, 0, 0, 1, 300, 0, false, () => { }),
+        ["results-cents"] = f => f.ShowVictoryPopup_Updated(1000, 25, 1, 0, 0, 1, 1000, 25, true, () => { }),
+        ["results-dollars"] = f => f.ShowVictoryPopup_Updated(500, 5, 2, 0, 0, 1, 500, 10, false, () => { }),
+        ["results-big-win"] = f => f.ShowVictoryPopup_Updated(1500, 0, 4, 0, 0, 1, 6000, 0, false, () => { }),
         ["rate"] = f => f.ShowRatePopup(),
         ["rate-four-stars"] = f => f.ShowRatePopup()?.stars?.OnButtonPressed(3),
         // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
