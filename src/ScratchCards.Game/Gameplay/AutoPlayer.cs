@@ -229,6 +229,12 @@ public sealed class AutoPlayer : Component
     private IEnumerator FollowTutorial(TutorialItem i_step)
     {
         _popupSeenFor = 0f;
+        // A person reads the explanation before doing what it says.
+        while (i_step.IsWaitingForAction && !i_step.IsFullyShown)
+        {
+            yield return null;
+        }
+
         yield return Look();
         if (!i_step.IsWaitingForAction || i_step.FocusPoints.Count == 0)
         {
