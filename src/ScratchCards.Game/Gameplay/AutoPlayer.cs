@@ -154,9 +154,9 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Whether the last card's result still waits to be seen and confirmed.</summary>
-    private static bool IsMidCard() =>
+    private bool IsMidCard() =>
         PopupFactory.IsAnyPopupOpen || GameManager.instance is { onAllCardsScratchedCalled: true, isEndGameOpen: false }
-        || Runtime.FindObjectOfType<GiftUnwrapper>() is { IsOpening: true };
+        || Runtime.FindComponent<GiftUnwrapper>() is { IsOpening: true };
 
     private IEnumerator NextMove()
     {
@@ -303,7 +303,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Taking ads, the coin bonus screen while it can still be raised (or is still coming up), for a few tries a visit.</summary>
     private PrizeProgress? WantsBonusVideo()
     {
-        var progress = Runtime.FindObjectOfType<PrizeProgress>();
+        var progress = Runtime.FindComponent<PrizeProgress>();
         if (!acceptAdOffers || progress is null || _bonusVideosAsked >= MaxBonusVideosPerVisit)
         {
             return null;
@@ -321,8 +321,8 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private static bool IsBonusReminder(GenericPopupBehavior i_popup) =>
-        Runtime.FindObjectsOfType<PrizeBonusButton>().Any(button => button.ShownReminder == i_popup);
+    private bool IsBonusReminder(GenericPopupBehavior i_popup) =>
+        Runtime.FindComponents<PrizeBonusButton>().Any(button => button.ShownReminder == i_popup);
 
     private IEnumerator PlayCard()
     {
@@ -426,7 +426,7 @@ public sealed class AutoPlayer : Component
     /// </summary>
     private IEnumerator PlayGift()
     {
-        var gift = Runtime.FindObjectOfType<GiftUnwrapper>();
+        var gift = Runtime.FindComponent<GiftUnwrapper>();
         if (gift is null || !gift.IsReady || gift.IsOpening)
         {
             yield return Look();
@@ -448,7 +448,7 @@ public sealed class AutoPlayer : Component
             yield return Tap(video);
             yield return new WaitForSecondsRealtime(1f);
         }
-        else if (Runtime.FindObjectOfType<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
+        else if (Runtime.FindComponent<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
         {
             yield return Look();
             yield return Tap(back);
