@@ -65,6 +65,17 @@ popup-pre-video         |                                                       
 popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
 ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
 ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
+menu-gift-ready         | {"iv":{"sc":3}}                                                         | --frames 400
+menu-gift-scissors      | {"iv":{"sc":1}}                                                         | --frames 400
+menu-gift-locked        | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --frames 400
+gift-before             | {"iv":{"sc":4}}                                                         | --open-scene SurpriseGift --frames 320
+gift-one-cut            | {"iv":{"sc":3,"ct":2}}                                                  | --open-scene SurpriseGift --frames 320
+gift-no-scissors        | {"iv":{"sc":0,"ct":3}}                                                  | --open-scene SurpriseGift --frames 320
+gift-rumbling           | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 250
+gift-opened             | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 360
+gift-prize              | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 560
+gift-prize-paid         | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 900
+gift-locked             | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --open-scene SurpriseGift --frames 320
 '
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"

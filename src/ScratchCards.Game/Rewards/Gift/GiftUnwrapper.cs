@@ -219,6 +219,7 @@ public class GiftUnwrapper : Component
 
         locker?.Unlock();
         StartTask(ShowOpened());
+        ShowHint();
     }
 
     private IEnumerator ShowOpened()
