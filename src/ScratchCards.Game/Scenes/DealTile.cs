@@ -8,13 +8,14 @@ using ScratchCards.Game.Ui;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The partner deal's tile: a wide emerald strip under the tier tiles with a star badge, the deal's name and
-/// prize, its expiry while it runs, and a plate saying what a tap does. Hidden until the deal is on offer.
+/// The partner deal's tile: an emerald card on the left of the band under the tier tiles (the coin bonus
+/// has the right), with a star badge, the deal's name and prize, and a last line that says what a tap does
+/// or, while an activated deal runs, how long it has left. Hidden until the deal is on offer.
 /// </summary>
 public static class DealTile
 {
-    public static readonly Vector2 TileSize = new(1000f, 220f);
-    public static readonly Vector2 TilePosition = new(0f, 662f);
+    public static readonly Vector2 TileSize = new(440f, 160f);
+    public static readonly Vector2 TilePosition = new(-250f, 660f);
 
     private static readonly Color Ink = Color.FromHex("#1C1633");
     private const CardTierTypeEnum Tier = CardTierTypeEnum.Tier_SpecialDeal;
@@ -34,7 +35,7 @@ public static class DealTile
         var face = tile.AddComponent<Image>();
         face.Color = TierPalette.Light(Tier);
         face.GradientBottom = TierPalette.Dark(Tier);
-        face.CornerRadius = 44f;
+        face.CornerRadius = TileSize.Y / 2f;
         face.OutlineWidth = 6f;
         face.OutlineColor = SceneLook.Gold;
         face.RaycastTarget = true;
@@ -42,21 +43,21 @@ public static class DealTile
         action.cardPreviewRef = preview;
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.PressedScale = 0.97f;
+        button.PressedScale = 0.96f;
         button.OnClick.AddListener(action.OnCardAction);
         preview._cardInterractableButton = button;
 
-        Badge(tile, new Vector2(-385f, 0f));
-        SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(-40f, -55f), new Vector2(460f, 70f), 54f, true, SceneLook.TextOnDark, TextAlign.Left);
-        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(-40f, 12f), new Vector2(460f, 64f), 50f, true, SceneLook.Gold, TextAlign.Left);
+        Badge(tile, new Vector2(-148f, 0f));
+        const float textX = 62f;
+        var textSize = new Vector2(280f, 44f);
+        var name = SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(textX, -44f), textSize, 34f, true, SceneLook.TextOnDark, TextAlign.Left);
+        name.ShrinkToFit = true;
+        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(textX, 2f), new Vector2(280f, 50f), 42f, true, SceneLook.Gold, TextAlign.Left);
         action.prizeTextRef.ShrinkToFit = true;
-        action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(-40f, 70f), new Vector2(460f, 46f), SceneLook.SmallSize, true, SceneLook.TextOnDark.WithAlpha(0.9f), TextAlign.Left);
-
-        var plate = SceneLook.AddPanel(tile, "Plate", new Vector2(330f, 0f), new Vector2(270f, 130f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 30f);
-        plate.OutlineWidth = 4f;
-        plate.OutlineColor = Color.White;
-        action.actionTextRef = SceneLook.AddText(plate.Node, "Label", SpecialDealCardAction.ScratchLabel, Vector2.Zero, new Vector2(250f, 110f), 48f, true, Ink);
+        action.actionTextRef = SceneLook.AddText(tile, "Action", SpecialDealCardAction.ScratchLabel, new Vector2(textX, 46f), textSize, 28f, true, SceneLook.TextOnDark.WithAlpha(0.9f), TextAlign.Left);
         action.actionTextRef.ShrinkToFit = true;
+        action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(textX, 46f), textSize, 28f, true, SceneLook.TextOnDark, TextAlign.Left);
+        action.timerTextRef.ShrinkToFit = true;
 
         tile.SetActive(false);
         var manager = i_screen.AddComponent<DealCardManager>();
@@ -66,10 +67,10 @@ public static class DealTile
 
     private static void Badge(Node i_tile, Vector2 i_position)
     {
-        var badge = SceneLook.AddPanel(i_tile, "Badge", i_position, new Vector2(150f, 150f), SceneLook.Gold, SceneLook.GoldShade, 75f);
-        badge.OutlineWidth = 6f;
+        var badge = SceneLook.AddPanel(i_tile, "Badge", i_position, new Vector2(124f, 124f), SceneLook.Gold, SceneLook.GoldShade, 62f);
+        badge.OutlineWidth = 5f;
         badge.OutlineColor = Color.White;
-        SceneLook.AddText(badge.Node, "Star", "★", new Vector2(0f, -14f), new Vector2(140f, 90f), 80f, true, Ink);
-        SceneLook.AddText(badge.Node, "Age", "18+", new Vector2(0f, 44f), new Vector2(120f, 40f), 30f, true, Ink);
+        SceneLook.AddText(badge.Node, "Star", "★", new Vector2(0f, -12f), new Vector2(110f, 70f), 64f, true, Ink);
+        SceneLook.AddText(badge.Node, "Age", "18+", new Vector2(0f, 36f), new Vector2(100f, 34f), 26f, true, Ink);
     }
 }
