@@ -8,14 +8,14 @@ using ScratchCards.Game.Ui;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The partner deal's tile: an emerald card on the left of the band under the tier tiles (the coin bonus
-/// has the right), with a star badge, the deal's name and prize, and a last line that says what a tap does
-/// or, while an activated deal runs, how long it has left. Hidden until the deal is on offer.
+/// The partner deal's tile: a small emerald card in the menu's top-left corner (the crystal card has the
+/// other), with the deal's name, its prize, and a last line that says what a tap does or, while an
+/// activated deal runs, how long it has left; an "18+" sticker on its corner. Hidden until the deal is on offer.
 /// </summary>
 public static class DealTile
 {
-    public static readonly Vector2 TileSize = new(440f, 160f);
-    public static readonly Vector2 TilePosition = new(-250f, 660f);
+    public static readonly Vector2 TileSize = new(190f, 190f);
+    public static readonly Vector2 TilePosition = new(-425f, -650f);
 
     private static readonly Color Ink = Color.FromHex("#1C1633");
     private const CardTierTypeEnum Tier = CardTierTypeEnum.Tier_SpecialDeal;
@@ -26,6 +26,7 @@ public static class DealTile
         var tile = i_screen.AddChild("SpecialDealTile");
         tile.Position = TilePosition;
         tile.Size = TileSize;
+        tile.Rotation = -3f;
         var preview = tile.AddComponent<CardPreview>();
         preview.tierType = Tier;
         preview._buttonID = (int)Tier - 1;
@@ -35,29 +36,28 @@ public static class DealTile
         var face = tile.AddComponent<Image>();
         face.Color = TierPalette.Light(Tier);
         face.GradientBottom = TierPalette.Dark(Tier);
-        face.CornerRadius = TileSize.Y / 2f;
-        face.OutlineWidth = 6f;
+        face.CornerRadius = 36f;
+        face.OutlineWidth = 5f;
         face.OutlineColor = SceneLook.Gold;
         face.RaycastTarget = true;
         var action = tile.AddComponent<SpecialDealCardAction>();
         action.cardPreviewRef = preview;
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.PressedScale = 0.96f;
+        button.PressedScale = 0.94f;
         button.OnClick.AddListener(action.OnCardAction);
         preview._cardInterractableButton = button;
 
-        Badge(tile, new Vector2(-148f, 0f));
-        const float textX = 62f;
-        var textSize = new Vector2(280f, 44f);
-        var name = SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(textX, -44f), textSize, 34f, true, SceneLook.TextOnDark, TextAlign.Left);
+        var lineSize = new Vector2(172f, 40f);
+        var name = SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(0f, -58f), lineSize, 26f, true, SceneLook.TextOnDark);
         name.ShrinkToFit = true;
-        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(textX, 2f), new Vector2(280f, 50f), 42f, true, SceneLook.Gold, TextAlign.Left);
+        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(0f, -6f), new Vector2(172f, 56f), 40f, true, SceneLook.Gold);
         action.prizeTextRef.ShrinkToFit = true;
-        action.actionTextRef = SceneLook.AddText(tile, "Action", SpecialDealCardAction.ScratchLabel, new Vector2(textX, 46f), textSize, 28f, true, SceneLook.TextOnDark.WithAlpha(0.9f), TextAlign.Left);
+        action.actionTextRef = SceneLook.AddText(tile, "Action", SpecialDealCardAction.ScratchLabel, new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark.WithAlpha(0.9f));
         action.actionTextRef.ShrinkToFit = true;
-        action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(textX, 46f), textSize, 28f, true, SceneLook.TextOnDark, TextAlign.Left);
+        action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark);
         action.timerTextRef.ShrinkToFit = true;
+        AgeSticker(tile);
 
         tile.SetActive(false);
         var manager = i_screen.AddComponent<DealCardManager>();
@@ -65,12 +65,12 @@ public static class DealTile
         return manager;
     }
 
-    private static void Badge(Node i_tile, Vector2 i_position)
+    private static void AgeSticker(Node i_tile)
     {
-        var badge = SceneLook.AddPanel(i_tile, "Badge", i_position, new Vector2(124f, 124f), SceneLook.Gold, SceneLook.GoldShade, 62f);
-        badge.OutlineWidth = 5f;
-        badge.OutlineColor = Color.White;
-        SceneLook.AddText(badge.Node, "Star", "★", new Vector2(0f, -12f), new Vector2(110f, 70f), 64f, true, Ink);
-        SceneLook.AddText(badge.Node, "Age", "18+", new Vector2(0f, 36f), new Vector2(100f, 34f), 26f, true, Ink);
+        var sticker = SceneLook.AddPanel(i_tile, "AgeSticker", new Vector2(66f, -92f), new Vector2(78f, 40f), SceneLook.Gold, SceneLook.GoldShade, 20f);
+        sticker.OutlineWidth = 3f;
+        sticker.OutlineColor = Color.White;
+        sticker.Node.Rotation = 10f;
+        SceneLook.AddText(sticker.Node, "Age", "18+", Vector2.Zero, new Vector2(70f, 34f), 24f, true, Ink);
     }
 }

@@ -142,6 +142,11 @@ public class DealWholeGameTests
         Assert.True(deal.Popup.Node.ActiveSelf);
         Assert.Equal("", deal.Popup.remainingTextRef!.Text);
         Assert.Equal(DealSave.State.Activated, deal.State);
+
+        // Escape is "later".
+        host.PressKey(Key.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(deal.Popup.Node.ActiveSelf);
     }
 
     [Fact]
