@@ -1,7 +1,5 @@
-using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
-using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Tests.WholeGame;
@@ -11,20 +9,14 @@ public sealed class NotificationsWholeGameTests : IDisposable
     private static readonly DateTime Start = new(2026, 7, 1, 18, 30, 0, DateTimeKind.Utc);
     private static readonly TimeSpan RefillIn = TimeSpan.FromMinutes(10);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "sc-notify-" + Guid.NewGuid().ToString("N"));
-    private readonly GameSession _game;
-
-    public NotificationsWholeGameTests()
+    private readonly GameSession _game = new GameSession(deviceStartUtc: Start, save: new SaveBuilder().With(save => save.cardTierData.Add(new CardTierSave
     {
-        WriteSaveWithEmptyTier1();
-        _game = new GameSession(dataPath: _data, deviceStartUtc: Start).BootToUsableMenu();
-    }
+        type = CardTierTypeEnum.Tier1,
+        available = new ProtectedInt(0),
+        nextRefreshTs = new ProtectedLong(new DateTimeOffset(Start + RefillIn).ToUnixTimeSeconds()),
+    }))).BootToUsableMenu();
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Leaving_the_game_with_an_empty_Tier1_brings_the_refill_notice_at_the_refill_time()
@@ -67,20 +59,5 @@ public sealed class NotificationsWholeGameTests : IDisposable
         }
 
         _game.Host.Step(2);
-    }
-
-    private void WriteSaveWithEmptyTier1()
-    {
-        var save = SaveObject.CreateNew();
-        save.playerProfile.tutorialStep = (int)TutorialStep.StepInvalid;
-        save.cardTierData.Add(new CardTierSave
-        {
-            type = CardTierTypeEnum.Tier1,
-            available = new ProtectedInt(0),
-            nextRefreshTs = new ProtectedLong(new DateTimeOffset(Start + RefillIn).ToUnixTimeSeconds()),
-        });
-        var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
-        Directory.CreateDirectory(_data);
-        File.WriteAllBytes(Path.Combine(_data, "mdata.dat"), SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
     }
 }
