@@ -68,11 +68,6 @@ public sealed class AutoPlayer : Component
 
     private readonly CrystalCardChoices _crystal = new();
 
-    /// <summary>Seconds the player waits in the menu for a crystal tile that is due before playing a tier instead.</summary>
-    public const float CrystalTileWaitSeconds = 3f;
-
-    private float _crystalLookedFor;
-
     /// <summary>Videos asked for on this visit of the coin bonus screen; a few refusals in a row and the player moves on.</summary>
     public const int MaxBonusVideosPerVisit = 6;
 
@@ -302,7 +297,7 @@ public sealed class AutoPlayer : Component
         RatePopup rate => rate.Rating < 5 ? rate.stars?.starButtons.LastOrDefault()?.Button : rate.rateButton,
         SimplePopupBehaviour simple => simple.okAction,
         DevelopPopupBehaviour develop => develop.okAction,
-        PreVideoPopupBehaviour question => acceptAdOffers && !_crystal.TileWaits(acceptAdOffers) ? question.yesAction : question.noAction,
+        PreVideoPopupBehaviour question => acceptAdOffers ? question.yesAction : question.noAction,
         // Yes skips the locked row; no unlocks it with a video.
         UnlockLastRowPopup lastRow => acceptAdOffers ? lastRow.noAction : lastRow.yesAction,
         NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
@@ -480,20 +475,11 @@ public sealed class AutoPlayer : Component
     {
         if (_crystal.TileToTap(Runtime, acceptAdOffers) is { } crystal)
         {
-            _crystalLookedFor = 0f;
             yield return Look();
             yield return Tap(crystal);
             yield return new WaitForSecondsRealtime(1f);
             yield break;
         }
-        if (_crystal.TileWaits(acceptAdOffers) && _crystalLookedFor < CrystalTileWaitSeconds)
-        {
-            // The crystal tile is due (it shows a moment after the menu opens): a person waits for it.
-            _crystalLookedFor += ReactionSeconds;
-            yield return Look();
-            yield break;
-        }
-        _crystalLookedFor = 0f;
 
         // Among the tiles a partner deal on offer goes first: its tile is there only until the deal is taken up.
         var tile = Runtime.FindComponents<CardPreview>()

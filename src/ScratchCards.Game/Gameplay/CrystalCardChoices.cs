@@ -31,25 +31,6 @@ public sealed class CrystalCardChoices
         return CanAfford(pending) || (i_acceptAds && !VisitedFor()) ? tile.Node : null;
     }
 
-    /// <summary>
-    /// Whether the menu's crystal tile has something for this player now (read from the rules, so it can be asked
-    /// from the card screen): then a player taking ads still goes back to the menu instead of buying more cards.
-    /// </summary>
-    public bool TileWaits(bool i_acceptAds)
-    {
-        var rules = GoldenCardRewardBehavior.instance?.rewardController;
-        if (rules is null || AdjoeManager.instance is not { initState: InitState.Initialized } || !SaveManager.exists)
-        {
-            return false;
-        }
-        if (!FirstTierUsedUp() || rules.GetGoldenCardCooldown() >= Core.Time.TimerUtility.CurrentTime)
-        {
-            return false;
-        }
-        var pending = rules.GetUnclaimedReward();
-        return pending is null || CanAfford(pending) || (i_acceptAds && !VisitedFor());
-    }
-
     /// <summary>Claim when the vouchers are there; taking ads, the offerwall once a prize; else close the panel.</summary>
     public Button? PanelChoice(AdJoeWinPanelView i_panel, bool i_acceptAds)
     {
@@ -70,12 +51,6 @@ public sealed class CrystalCardChoices
         }
         return i_panel.closeButton;
     }
-
-    private static bool FirstTierUsedUp() =>
-        Economy.CardProgressManager.instance is { isDataLoaded: true } tiers
-        && tiers.cardDataDict.TryGetValue(Core.CardTierTypeEnum.Tier1, out var state)
-        && tiers.cardModelDict.TryGetValue(Core.CardTierTypeEnum.Tier1, out var model)
-        && state.totalPlayed.Get() >= model.maxCards;
 
     private static bool CanAfford(UnclaimedReward i_pending) =>
         SaveManager.exists && SaveManager.instance!.saveObject.adjoeSave.vouchers >= i_pending.rewardModel.voucherCost;
