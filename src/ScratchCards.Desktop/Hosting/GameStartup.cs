@@ -51,6 +51,10 @@ internal static class GameStartup
             // The player closes full-screen ads with the ad's own close button, like anyone watching one.
             var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton, standIns.StoreReview.NextTapForFiveStars);
             player.scratchTo = autoplay.ScratchTo;
+            // In the offerwall the player does the offers it can (or leaves), with the wall's own buttons.
+            var offerwall = standIns.Offerwall;
+            player.offerwallShowing = () => offerwall.IsShowing;
+            player.offerwallTap = wantsVouchers => wantsVouchers ? offerwall.NextTapForPlayer() : offerwall.CloseButton;
         }
     }
 }

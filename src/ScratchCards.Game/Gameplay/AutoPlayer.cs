@@ -7,6 +7,7 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Ui;
@@ -56,6 +57,14 @@ public sealed class AutoPlayer : Component
 
     /// <summary>The next tap on the store's review sheet, when one is up (the store's view): five stars, then submit.</summary>
     public Func<Node?>? storeReviewTap;
+
+    /// <summary>Whether the offerwall's own screen is up (the offerwall's view).</summary>
+    public Func<bool>? offerwallShowing;
+
+    /// <summary>What to press in the offerwall: true for a player after vouchers (an offer to do), false to leave it; null to wait.</summary>
+    public Func<bool, Node?>? offerwallTap;
+
+    private readonly CrystalCardChoices _crystal = new();
 
     /// <summary>Videos asked for on this visit of the coin bonus screen; a few refusals in a row and the player moves on.</summary>
     public const int MaxBonusVideosPerVisit = 6;
@@ -160,6 +169,14 @@ public sealed class AutoPlayer : Component
             yield return Look();
             yield return Tap(review);
         }
+        else if (offerwallShowing?.Invoke() == true)
+        {
+            yield return Look();
+            if (offerwallTap?.Invoke(acceptAdOffers) is { } offer)
+            {
+                yield return Tap(offer);
+            }
+        }
         else if (TutorialManager.instance?.CurrentItem is { IsWaitingForAction: true } step)
         {
             yield return FollowTutorial(step);
@@ -212,6 +229,12 @@ public sealed class AutoPlayer : Component
     private IEnumerator FollowTutorial(TutorialItem i_step)
     {
         _popupSeenFor = 0f;
+        // A person reads the explanation before doing what it says.
+        while (i_step.IsWaitingForAction && !i_step.IsFullyShown)
+        {
+            yield return null;
+        }
+
         yield return Look();
         if (!i_step.IsWaitingForAction || i_step.FocusPoints.Count == 0)
         {
@@ -273,6 +296,7 @@ public sealed class AutoPlayer : Component
         GenericPopupBehavior reminder when IsBonusReminder(reminder) => acceptAdOffers ? reminder.yesAction : reminder.noAction,
         GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
         BlockingPopupBehaviour => null,
+        AdJoeWinPanelView crystalPrize => _crystal.PanelChoice(crystalPrize, acceptAdOffers),
         _ => i_popup.closeButton,
     };
 
@@ -438,6 +462,14 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator PickTier()
     {
+        if (_crystal.TileToTap(Runtime, acceptAdOffers) is { } crystal)
+        {
+            yield return Look();
+            yield return Tap(crystal);
+            yield return new WaitForSecondsRealtime(1f);
+            yield break;
+        }
+
         var tile = Runtime.FindComponents<CardPreview>()
             .Where(IsPlayable)
             .OrderBy(t => t.tierType)

@@ -32,7 +32,7 @@ public static class OfferwallPopupTemplates
         (popup.dollarsRewardObject, popup.dollarsRewardTextRef) = PrizeLine(prize.Node, "Dollars");
 
         VoucherArt.Ticket(panel, "Voucher", new Vector2(-150f, 40f), 150f, PopupLook.PanelBottom);
-        popup.vouchersText = SceneLook.AddText(panel, "Vouchers", "", new Vector2(90f, 40f), new Vector2(320f, 100f), 64f, true, PopupLook.TextOnLight);
+        popup.vouchersText = SceneLook.AddText(panel, "Vouchers", "", new Vector2(125f, 40f), new Vector2(320f, 100f), 64f, true, PopupLook.TextOnLight);
         popup.vouchersText.Align = TextAlign.Left;
 
         popup.descriptionText = PopupLook.Body(panel, "TimeLeftLabel", new Vector2(0f, 175f), new Vector2(780f, 110f), "Claim it before the time runs out");

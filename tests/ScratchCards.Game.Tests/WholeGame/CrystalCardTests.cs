@@ -143,6 +143,25 @@ public sealed class CrystalCardTests
         Assert.Equal(CardTierTypeEnum.Tier_GoldenCard, ProgressManager.instance!._activeCardType);
     }
 
+    [Fact]
+    public void The_built_in_player_plays_the_crystal_card_earns_vouchers_in_the_offerwall_and_claims_the_prize()
+    {
+        using var game = new CrystalGame(i_tier2Empty: true);
+        game.WaitForTile();
+        var wall = game.Session.Offerwall;
+        var player = AutoPlayer.Attach(game.Session.Runtime, game.Host.Input, 5, true, () => game.Session.Ads.CloseButton);
+        player.quitWhenDone = false;
+        player.offerwallShowing = () => wall.IsShowing;
+        player.offerwallTap = wantsVouchers => wantsVouchers ? wall.NextTapForPlayer() : wall.CloseButton;
+
+        game.Host.StepUntil(() => game.Rules.ClaimsMade == 1, 30000, "the crystal prize claimed");
+
+        Assert.Equal(2, wall.OffersCompleted);
+        Assert.Equal(30 - 10, game.Offerwall.vouchers);
+        Assert.Equal("basic_coins_small", game.Offerwall.lastClaimedReward?.rewardId);
+        game.Host.StepUntil(() => !PopupFactory.IsAnyPopupOpen && !game.TileShown, 1200, "results confirmed, tile hidden for the cooldown");
+    }
+
     private static GoldenCardReward PlayCrystalCardToTheReveal(CrystalGame i_game)
     {
         i_game.WaitForTile();

@@ -15,7 +15,8 @@ public sealed class CrystalGame : IDisposable
 {
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "scratchcards-crystal", Guid.NewGuid().ToString("N"));
 
-    public CrystalGame(int i_tier1Played = 10, int i_vouchers = 0, Action<AdjoeSave>? i_offerwallState = null)
+    /// <param name="i_tier2Empty">Tier2 waits for its refill, so the crystal card is the only card to play.</param>
+    public CrystalGame(int i_tier1Played = 10, int i_vouchers = 0, Action<AdjoeSave>? i_offerwallState = null, bool i_tier2Empty = false)
     {
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         var save = SaveObject.CreateNew();
@@ -24,6 +25,12 @@ public sealed class CrystalGame : IDisposable
         var tier1 = new CardTierSave { type = CardTierTypeEnum.Tier1, totalPlayed = new ProtectedInt(i_tier1Played) };
         tier1.available = new ProtectedInt(Math.Max(0, 10 - i_tier1Played));
         save.cardTierData.Add(tier1);
+        if (i_tier2Empty)
+        {
+            var tier2 = new CardTierSave { type = CardTierTypeEnum.Tier2, nextRefreshTs = new ProtectedLong(long.MaxValue / 4) };
+            tier2.available = new ProtectedInt(0);
+            save.cardTierData.Add(tier2);
+        }
         save.adjoeSave.vouchers = i_vouchers;
         save.adjoeSave.totalVouchers = i_vouchers;
         i_offerwallState?.Invoke(save.adjoeSave);

@@ -38,6 +38,10 @@ public sealed class AdJoeWinPanelView : BasePopup
 
     public TaskHandle? courutine;
 
+    /// <summary>The voucher count's colour when they cover the cost, and when they fall short.</summary>
+    public Color enoughColor = Color.FromHex("#1E9E5A");
+    public Color shortColor = Color.FromHex("#E0344D");
+
     /// <summary>Whether the claim button is live (the prize can still be claimed).</summary>
     public bool IsClaimable { get; private set; }
 
@@ -119,6 +123,10 @@ public sealed class AdJoeWinPanelView : BasePopup
                 yield break;
             }
             SetText(vouchersText, "x " + vouchers.vouchers.ToString(CultureInfo.InvariantCulture) + "/" + pending.rewardModel.voucherCost.ToString(CultureInfo.InvariantCulture));
+            if (vouchersText is not null)
+            {
+                vouchersText.Color = vouchers.vouchers >= pending.rewardModel.voucherCost ? enoughColor : shortColor;
+            }
             SetText(timer, TimerUtility.FormatSeconds(left, false));
             yield return new WaitForSeconds(1f);
         }
