@@ -21,10 +21,13 @@ public class UnwritableFolderTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_still_plays_and_says_so_once_on_screen_and_once_in_the_log()
+    public async Task A_folder_that_cannot_be_written_still_plays_and_says_so_once_on_screen_and_once_in_the_log()
     {
         using var folder = BlockedDataFolder();
         using var game = new GameSession(folder.Path).BootToMainMenu();
+        game.Host.StepUntil(() => SaveManager.instance!.WritesStarted > 0, 600, "the first save write");
+        // The write fails on a worker; its outcome is looked at on the next frame.
+        await Task.WhenAll(SaveManager.instance!.PendingWrites.Select(job => job.Completion)).WaitAsync(TimeSpan.FromSeconds(30));
 
         List<string> Texts() => PopupFactory.instance!.PopupRoot.GetComponentsInChildren<RichText>().Select(t => t.Text).ToList();
         game.Host.StepUntil(() => Texts().Any(text => text.StartsWith("Your progress cannot be saved", StringComparison.Ordinal)), 600, "the cannot-save notice");
