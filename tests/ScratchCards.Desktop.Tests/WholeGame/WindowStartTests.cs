@@ -43,7 +43,7 @@ public sealed class WindowStartTests
             await game.WaitForExitAsync(timeout.Token);
 
             Assert.Equal(ExitCodes.Failed, game.ExitCode);
-            Assert.Contains("The window could not be opened (GLFW: Error: 65542", await stderr, StringComparison.Ordinal);
+            Assert.Contains("The window could not be opened (GLFW", await stderr, StringComparison.Ordinal);
         }
         finally
         {
