@@ -14,8 +14,6 @@ public static class MainMenuScene
 {
     public static readonly Vector2 TierTilesSize = new(1000f, 1090f);
     public static readonly Vector2 FeatureButtonSize = new(190f, 190f);
-    public static readonly Vector2 BonusButtonPosition = new(250f, 660f);
-    public static readonly Vector2 BonusButtonSize = new(440f, 150f);
 
     public static void Build(Scene i_scene)
     {
@@ -40,10 +38,9 @@ public static class MainMenuScene
         gift.Size = FeatureButtonSize;
         GiftButtonContent.Build(gift);
         var bonus = screen.AddChild("BonusButtonPlace");
-        // The coin bonus sits in the band between the tiles and the banner, on its right half.
-        bonus.Position = BonusButtonPosition;
-        bonus.Size = BonusButtonSize;
-        PrizeBonusButtonContent.BuildPill(bonus, Vector2.Zero, BonusButtonSize);
+        bonus.Position = new Vector2(425f, -650f);
+        bonus.Size = FeatureButtonSize;
+        PrizeBonusButtonContent.BuildTile(bonus);
 
         var manager = screen.AddComponent<MainMenu_Manager>();
         manager.tierTiles = tiles;

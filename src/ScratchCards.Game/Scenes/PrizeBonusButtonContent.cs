@@ -8,15 +8,32 @@ using ScratchCards.Game.Ui.Sound;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The coin bonus button of the main menu and the card screen: a pill that, idle, is violet with a
-/// coin and "COIN BONUS", and while a bonus runs turns gold in a soft glow with the percentage beside
-/// the countdown.
+/// The coin bonus button: a square tile on the main menu (beside the title, facing the gift's) and a
+/// pill under the card on the card screen. Idle it is violet with a coin and "COIN BONUS"; while a
+/// bonus runs it turns gold in a breathing rim and shows the percentage with the countdown.
 /// </summary>
 public static class PrizeBonusButtonContent
 {
     public const string IdleLabel = "COIN BONUS";
+    public const string IdleTileLabel = "BONUS";
 
     private static readonly Color Ink = Color.FromHex("#1C1633");
+
+    /// <summary>The menu's tile, filling <paramref name="i_place"/>: a pile of coins over "BONUS" idle, the percentage over the countdown while active.</summary>
+    public static PrizeBonusButton BuildTile(Node i_place)
+    {
+        var size = i_place.Size;
+        var button = Root(i_place, size, 44f);
+        CoinPileIcon(button.inactiveBg!, new Vector2(0f, -size.Y * 0.12f));
+        button.genericText = SceneLook.AddText(button.Node, "Label", IdleTileLabel, new Vector2(0f, size.Y * 0.33f), new Vector2(size.X - 16f, 50f), 34f, true, SceneLook.TextOnDark);
+        button.genericText.ShrinkToFit = true;
+        button.valueText = SceneLook.AddText(button.Node, "Value", "", new Vector2(0f, -size.Y * 0.12f), new Vector2(size.X - 24f, size.Y * 0.4f), size.Y * 0.3f, true, Ink);
+        button.valueText.ShrinkToFit = true;
+        var timer = SceneLook.AddText(button.Node, "Timer", "", new Vector2(0f, size.Y * 0.27f), new Vector2(size.X - 24f, size.Y * 0.22f), size.Y * 0.17f, true, Ink);
+        timer.ShrinkToFit = true;
+        button.prizeTimer = timer.Node.AddComponent<RefreshTimer>();
+        return button;
+    }
 
     /// <summary>The pill: the coin and "COIN BONUS" idle, the percentage beside the countdown while active.</summary>
     public static PrizeBonusButton BuildPill(Node i_parent, Vector2 i_position, Vector2 i_size)
@@ -38,6 +55,21 @@ public static class PrizeBonusButtonContent
         return button;
     }
 
+    /// <summary>Three coins lying one on the other, the way the bonus screen piles them.</summary>
+    private static void CoinPileIcon(Node i_parent, Vector2 i_position)
+    {
+        var holder = i_parent.AddChild("CoinPile");
+        holder.Position = i_position;
+        holder.Size = new Vector2(120f, 100f);
+        for (int i = 0; i < 3; i++)
+        {
+            var coin = SceneLook.AddPanel(holder, "Coin" + i, new Vector2((i - 1) * 4f, 30f - (i * 24f)), new Vector2(104f, 36f), Color.FromHex("#FFE07A"), SceneLook.GoldShade, 18f);
+            coin.OutlineWidth = 4f;
+            coin.OutlineColor = Color.FromHex("#A86A08");
+        }
+        SceneLook.AddText(holder, "Plus", "+%", new Vector2(38f, -40f), new Vector2(70f, 44f), 30f, true, SceneLook.Gold);
+    }
+
     /// <summary>The tappable root with its two faces; the faces go behind everything the builders add after.</summary>
     private static PrizeBonusButton Root(Node i_place, Vector2 i_size, float i_corner)
     {
@@ -51,9 +83,9 @@ public static class PrizeBonusButtonContent
         var button = node.AddComponent<PrizeBonusButton>();
         tap.OnClick.AddListener(button.OnBonusClick);
 
-        var inactive = SceneLook.AddPanel(node, "InactiveBg", Vector2.Zero, i_size, Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), i_corner);
-        inactive.OutlineWidth = 4f;
-        inactive.OutlineColor = Color.FromHex("#8C7BEA");
+        var inactive = SceneLook.AddPanel(node, "InactiveBg", Vector2.Zero, i_size, Color.FromHex("#3A2B7A"), Color.FromHex("#221849"), i_corner);
+        inactive.OutlineWidth = 5f;
+        inactive.OutlineColor = SceneLook.Gold.WithAlpha(0.85f);
         button.inactiveBg = inactive.Node;
 
         var active = node.AddChild("ActiveBg");
