@@ -30,6 +30,10 @@ public static class Program
             Console.Error.WriteLine($"ScratchCards: {folderProblem}");
             return ExitCodes.BadCommandLine;
         }
+        if (options.SavePath is not null && SeedSaveCommand.Run(options, Console.Error) != ExitCodes.Ok)
+        {
+            return ExitCodes.BadCommandLine;
+        }
         var report = new RunReport();
         var log = new BootLog();
         return options.Headless

@@ -52,7 +52,10 @@ public static class GameServer
     private static void AddServices(IServiceCollection services)
     {
         services.AddSingleton(provider => ServerSettings.From(provider.GetRequiredService<IConfiguration>()));
+        // The server's real clock, the one place it reads the system's; tests put a clock of their own here.
+#pragma warning disable RS0030
         services.AddSingleton(TimeProvider.System);
+#pragma warning restore RS0030
         services.AddSingleton(provider => new ApiKeyVerifier(Settings(provider).AcceptedKey));
         services.AddSingleton(provider => new ProfileBodyReader(Settings(provider).ProfileMaxBytes));
         services.AddSingleton<IProfileStore>(provider => CreateProfileStore(Settings(provider)));

@@ -15,10 +15,10 @@ public class CommandTests
     [Fact]
     public void Import_writes_cache_csv_and_dump_and_the_csv_rebuilds_the_same_cache()
     {
-        using var folder = new ToolFolder();
+        using var folder = new TempFolder();
         var worksheet = folder.Write("ws.json", Worksheet);
 
-        var run = ToolRun.Of("import", worksheet, "--name", "Tiers", "--out", folder.Root);
+        var run = ToolRun.Of("import", worksheet, "--name", "Tiers", "--out", folder.Path);
 
         Assert.Equal(0, run.ExitCode);
         var cache = folder.Read("Data/TiersBinary.bytes");
@@ -26,7 +26,7 @@ public class CommandTests
         Assert.Equal("Tier_Id,Win_Per_Card,Reward_Type\n0,100,coin\n1,250,coin\n2,10,cents\n", folder.Read("Data/Tiers.csv"));
         Assert.Contains("Reward_Type:≈", folder.Read("Dumps/Data/Tiers.txt"), StringComparison.Ordinal);
 
-        var rebuild = ToolRun.Of("build-cache", folder.Root);
+        var rebuild = ToolRun.Of("build-cache", folder.Path);
         Assert.Equal(0, rebuild.ExitCode);
         Assert.Contains("unchanged", rebuild.Output, StringComparison.Ordinal);
         Assert.Equal(cache, folder.Read("Data/TiersBinary.bytes"));
@@ -35,17 +35,17 @@ public class CommandTests
     [Fact]
     public void Import_quotes_cells_that_need_it_and_refuses_cells_csv_cannot_hold()
     {
-        using var folder = new ToolFolder();
+        using var folder = new TempFolder();
         var quoted = folder.Write("a.json", """{"values":[["Id","Text"],["1","a, b\nc"]]}""");
         var lossy = folder.Write("b.json", """{"values":[["Id","Text"],["1","x"],["2","5\" screen"]]}""");
 
-        Assert.Equal(0, ToolRun.Of("import", quoted, "--name", "Quoted", "--out", folder.Root).ExitCode);
+        Assert.Equal(0, ToolRun.Of("import", quoted, "--name", "Quoted", "--out", folder.Path).ExitCode);
         Assert.Equal("Id,Text\n1,\"a, b\nc\"\n", folder.Read("Data/Quoted.csv"));
 
-        var refused = ToolRun.Of("import", lossy, "--name", "Lossy", "--out", folder.Root);
+        var refused = ToolRun.Of("import", lossy, "--name", "Lossy", "--out", folder.Path);
         Assert.Equal(1, refused.ExitCode);
         Assert.Contains("row 2, column \"Text\"", refused.Errors, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(folder.Root, "Data", "LossyBinary.bytes")));
+        Assert.False(File.Exists(Path.Combine(folder.Path, "Data", "LossyBinary.bytes")));
     }
 
     [Theory]
@@ -53,26 +53,26 @@ public class CommandTests
     [InlineData("{\"values\":[[\"Id\"]]}", "no data row")]
     public void Import_of_an_unusable_answer_fails_naming_the_file(string json, string reason)
     {
-        using var folder = new ToolFolder();
+        using var folder = new TempFolder();
         var worksheet = folder.Write("ws.json", json);
 
-        var run = ToolRun.Of("import", worksheet, "--name", "Tiers", "--out", folder.Root);
+        var run = ToolRun.Of("import", worksheet, "--name", "Tiers", "--out", folder.Path);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains(worksheet, run.Errors, StringComparison.Ordinal);
         Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
-        Assert.False(Directory.Exists(Path.Combine(folder.Root, "Data")));
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "Data")));
     }
 
     [Fact]
     public void Build_cache_rewrites_stale_caches_and_names_a_bad_sheet_but_builds_the_rest()
     {
-        using var folder = new ToolFolder();
+        using var folder = new TempFolder();
         folder.Write("Data/Good.csv", "A,B\n1,x\n2,x\n");
         folder.Write("Data/GoodBinary.bytes", "stale");
         folder.Write("Data/Empty.csv", "A,B\n");
 
-        var run = ToolRun.Of("build-cache", folder.Root);
+        var run = ToolRun.Of("build-cache", folder.Path);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("A║B█1║x║█2║≈║█", folder.Read("Data/GoodBinary.bytes"));
@@ -83,7 +83,7 @@ public class CommandTests
     [Fact]
     public void Dump_prints_one_json_object_per_row_in_column_order_for_both_forms()
     {
-        using var folder = new ToolFolder();
+        using var folder = new TempFolder();
         var csv = folder.Write("Data/S.csv", "Zed,Alpha\n\"1,5\",<b>é\n2,\"say \"\"hi\"\"\"\n");
         var cache = folder.Write("Data/SBinary.bytes", CSVLoader.BuildCacheFromCsv(File.ReadAllText(csv)));
 
@@ -103,8 +103,8 @@ public class CommandTests
     [InlineData("Data/BadBinary.bytes", "A║A█1║2║█")]
     public void Dump_of_an_unreadable_file_fails_naming_it(string file, string content)
     {
-        using var folder = new ToolFolder();
-        var path = Path.Combine(folder.Root, file);
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, file);
         if (content.Length > 0)
         {
             folder.Write(file, content);

@@ -34,4 +34,13 @@ public sealed record CommandLineOptions
     public int? TutorialStep { get; init; }
     /// <summary>Print the decrypted JSON of the save in the data folder and exit.</summary>
     public bool PrintSave { get; init; }
+
+    /// <summary>A JSON save to put in the data folder before the game starts, to begin from that state.</summary>
+    public string? SavePath { get; init; }
+    /// <summary>Run the window on virtual time: every frame is 1/60 s, drawn as fast as the machine can.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>A screen to open once the main menu is up: a tier's card screen or a feature screen.</summary>
+    public string? OpenScene { get; init; }
+    /// <summary>Let the built-in player scratch one card until this fraction of it is uncovered, then keep still.</summary>
+    public float? ScratchTo { get; init; }
 }

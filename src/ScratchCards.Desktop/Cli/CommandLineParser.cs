@@ -31,7 +31,10 @@ public static class CommandLineParser
           --open-popup NAME     open one popup over the main menu once it is up, to look at it
                                 (options, settings, redeem-coins, redeem-dollars, transactions,
                                 simple, generic, blocking, develop, not-enough-dollars,
-                                unlock-last-row, wait-timer, age-verification)
+                                unlock-last-row, wait-timer, age-verification, pre-video,
+                                ad-placeholder, redeem-refused, results-coins, results-cents,
+                                results-dollars, results-big-win, voucher-payout,
+                                crystal-prize, offerwall)
           --show-ad KIND        show one ad (rewarded or interstitial) over the main menu
                                 once the ad network has one, to look at it
           --autoplay N          a built-in player plays N cards (N >= 1) through real input,
@@ -42,10 +45,23 @@ public static class CommandLineParser
                                 the player; with --autoplay the built-in player plays up to it
           --print-save          print the decrypted JSON of the save in the data folder and exit
                                 (exit code 2 when there is none or it cannot be read)
+          --save FILE           start from the save in FILE (JSON as --print-save shows it;
+                                members left out keep a fresh game's values): it replaces the
+                                save in the data folder before the game starts
+          --fixed-step          run the window on virtual time (each frame is 1/60 s, drawn as
+                                fast as the machine can), so frame N shows the same moment on
+                                every run; for pictures with --frames and --screenshot
+          --open-scene NAME     open a screen once the main menu is up, as the menu would:
+                                a tier's cards (Tier1 ... Tier4, Tier_GoldenCard,
+                                Tier_SpecialDeal) or a feature screen (SurpriseGift, PrizeBonus)
+          --scratch F           the built-in player scratches one card (of --open-scene's tier,
+                                else the first open tile) until the fraction F (0 < F <= 1) of it
+                                is uncovered, then keeps still; at 1 it also claims and leaves
+                                the results on screen
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--tutorial-step"];
-    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--tutorial-step", "--save", "--open-scene", "--scratch"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads", "--fixed-step"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -120,6 +136,7 @@ public static class CommandLineParser
         "--print-save" => options with { PrintSave = true },
         "--showcase" => options with { Showcase = true },
         "--accept-ads" => options with { AcceptAds = true },
+        "--fixed-step" => options with { FixedStep = true },
         _ => options with { Report = true },
     };
 
@@ -159,6 +176,18 @@ public static class CommandLineParser
                 return ScratchCards.Game.Ui.Popups.PopupPreview.IsKnown(value)
                     ? (options with { OpenPopup = value }, null)
                     : (options, $"--open-popup wants one of {string.Join(", ", ScratchCards.Game.Ui.Popups.PopupPreview.Names)}, not '{value}'");
+            case "--save":
+                return string.IsNullOrWhiteSpace(value)
+                    ? (options, "--save needs a file name")
+                    : (options with { SavePath = value }, null);
+            case "--open-scene":
+                return ScratchCards.Game.Ui.Menu.ScreenPreview.IsKnown(value)
+                    ? (options with { OpenScene = value }, null)
+                    : (options, $"--open-scene wants one of {string.Join(", ", ScratchCards.Game.Ui.Menu.ScreenPreview.Names)}, not '{value}'");
+            case "--scratch":
+                return float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var fraction) && fraction > 0f && fraction <= 1f
+                    ? (options with { ScratchTo = fraction }, null)
+                    : (options, $"--scratch wants a fraction above 0 and at most 1, such as 0.5, not '{value}'");
             case "--server":
                 return Uri.TryCreate(value, UriKind.Absolute, out var server) && (server.Scheme == Uri.UriSchemeHttp || server.Scheme == Uri.UriSchemeHttps)
                         && string.IsNullOrEmpty(server.Query) && string.IsNullOrEmpty(server.Fragment)
@@ -188,6 +217,10 @@ public static class CommandLineParser
         {
             var other = given.FirstOrDefault(name => name is not ("--print-save" or "--data-dir"));
             return other is null ? null : $"--print-save only goes with --data-dir, not with {other}";
+        }
+        if (options.ScratchTo is not null && options.Autoplay is not null)
+        {
+            return "--scratch and --autoplay cannot be used together";
         }
         if (given.Contains("--windowed") && options.Fullscreen)
         {

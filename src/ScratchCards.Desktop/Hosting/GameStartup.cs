@@ -12,7 +12,7 @@ namespace ScratchCards.Desktop.Hosting;
 internal static class GameStartup
 {
     public static void Start(Runtime runtime, bool showcase = false, string? serverUrl = null, string? openPopup = null,
-        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null, int? tutorialStep = null)
+        bool acceptAds = false, string? showAd = null, AutoplayRequest? autoplay = null, int? tutorialStep = null, string? openScene = null)
     {
         // Rich text shows these icons until the game hands the canvas a sheet of its own.
         EngineUi.Install(runtime).Icons ??= BuiltInIcons.Create(runtime.Renderer);
@@ -42,10 +42,19 @@ internal static class GameStartup
         {
             Game.Engagement.Tutorial.TutorialPreview.QuitWhenShown(runtime, (Game.Engagement.Tutorial.TutorialStep)step);
         }
+        if (openScene is not null)
+        {
+            Game.Ui.Menu.ScreenPreview.OpenWhenMenuReady(runtime, openScene);
+        }
         if (autoplay is not null)
         {
             // The player closes full-screen ads with the ad's own close button, like anyone watching one.
-            AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton, standIns.StoreReview.NextTapForFiveStars);
+            var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton, standIns.StoreReview.NextTapForFiveStars);
+            player.scratchTo = autoplay.ScratchTo;
+            // In the offerwall the player does the offers it can (or leaves), with the wall's own buttons.
+            var offerwall = standIns.Offerwall;
+            player.offerwallShowing = () => offerwall.IsShowing;
+            player.offerwallTap = wantsVouchers => wantsVouchers ? offerwall.NextTapForPlayer() : offerwall.CloseButton;
         }
     }
 }

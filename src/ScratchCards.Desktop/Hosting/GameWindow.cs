@@ -30,7 +30,15 @@ internal sealed class GameWindow : IDisposable
         // raylib's chatter goes to stdout; keep that for warnings and the --report line.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RaylibTrace.WatchWindowStart(reason =>
+        {
+            // raylib would go on into the missing GL context and crash: nothing is running yet, so end here.
+            log.Error($"The window could not be opened ({reason}); run with --headless to play without one");
+            log.FlushToConsole();
+            Environment.Exit(ExitCodes.Failed);
+        });
         Raylib.InitWindow(width, height, Title);
+        RaylibTrace.EndWindowWatch();
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); run with --headless to play without one");

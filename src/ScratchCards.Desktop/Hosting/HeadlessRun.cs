@@ -9,7 +9,7 @@ internal static class HeadlessRun
     public static int Run(CommandLineOptions options, RunReport report, BootLog log)
     {
         using var stop = new StopSignal();
-        var autoplay = AutoplayRequest.From(options.Autoplay);
+        var autoplay = AutoplayRequest.From(options.Autoplay, options.ScratchTo);
         using var host = new HeadlessHost(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed, InputSource = autoplay?.Input });
         var runtime = host.Runtime;
         log.AttachTo(runtime.Log);
@@ -19,7 +19,7 @@ internal static class HeadlessRun
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup, options.AcceptAds, options.ShowAd, autoplay, options.TutorialStep);
+            GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup, options.AcceptAds, options.ShowAd, autoplay, options.TutorialStep, options.OpenScene);
             while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
             {
                 host.Step();

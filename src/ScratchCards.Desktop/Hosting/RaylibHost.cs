@@ -21,6 +21,7 @@ internal sealed class RaylibHost
     private int _frames;
     private int _appliedFrameRate;
     private bool _paused;
+    private readonly VirtualClock _virtualClock = new(new SystemClock().UtcNow);
 
     private RaylibHost(CommandLineOptions options, RunReport report, BootLog log)
     {
@@ -45,7 +46,7 @@ internal sealed class RaylibHost
         using var renderer = new RaylibRenderer(fonts);
         Canvas? canvas = null;
         var input = new RaylibInputSource(point => canvas is null ? point : canvas.WindowToCanvas(point));
-        var autoplay = AutoplayRequest.From(_options.Autoplay);
+        var autoplay = AutoplayRequest.From(_options.Autoplay, _options.ScratchTo);
         using var stop = new StopSignal();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -54,14 +55,14 @@ internal sealed class RaylibHost
             Renderer = renderer,
             Audio = audio,
             InputSource = autoplay is null ? input : autoplay.Input,
-            Clock = new SystemClock(),
+            Clock = _options.FixedStep ? _virtualClock : new SystemClock(),
         });
         _log.AttachTo(runtime.Log);
         ReportFields.AddTo(_report, runtime, () => _frames);
         var exitCode = ExitCodes.Ok;
         try
         {
-            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd, autoplay, _options.TutorialStep);
+            GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd, autoplay, _options.TutorialStep, _options.OpenScene);
             canvas = EngineUi.CanvasOf(runtime);
             RunLoop(window, runtime, renderer, audio, canvas, stop);
             exitCode = WriteScreenshot(renderer, runtime.Log);
@@ -91,7 +92,7 @@ internal sealed class RaylibHost
             UpdatePause(runtime);
             ApplyFrameRate(runtime);
             canvas.SetWindowSize(renderer.ViewportSize);
-            runtime.RunFrame(Raylib.GetFrameTime());
+            runtime.RunFrame(NextFrameSeconds());
             (audio as RaylibAudio)?.Update();
 
             Raylib.BeginDrawing();
@@ -103,6 +104,19 @@ internal sealed class RaylibHost
                 break;
             }
         }
+    }
+
+    /// <summary>The window's own frame time, or with --fixed-step exactly 1/60 s of virtual time whatever the drawing took.</summary>
+    private float NextFrameSeconds()
+    {
+        if (!_options.FixedStep)
+        {
+            return Raylib.GetFrameTime();
+        }
+        // 1/60 s is no whole number of ticks; step to the exact total so the clock never drifts.
+        var before = _frames * TimeSpan.TicksPerSecond / 60;
+        _virtualClock.Advance(TimeSpan.FromTicks(((_frames + 1L) * TimeSpan.TicksPerSecond / 60) - before));
+        return HeadlessHost.FrameSeconds;
     }
 
     /// <summary>Minimised or in the background counts as paused, as on a phone.</summary>
@@ -118,7 +132,8 @@ internal sealed class RaylibHost
 
     private void ApplyFrameRate(Runtime runtime)
     {
-        var wanted = runtime.TargetFrameRate;
+        // On virtual time nothing waits for the clock: frames come as fast as they are drawn.
+        var wanted = _options.FixedStep ? 0 : runtime.TargetFrameRate;
         if (wanted != _appliedFrameRate)
         {
             _appliedFrameRate = wanted;

@@ -34,10 +34,17 @@ internal static class ReportFields
         report.Add("tutorialStep", () => Game.Engagement.Tutorial.TutorialManager.instance is { } tutorial && Game.Save.SaveManager.exists
             ? (int)tutorial.GetCurrentStep()
             : (int?)null);
+        // The voucher balance, the crystal-card prize waiting for its claim (its id, or null) and the claims of this run.
+        report.Add("vouchers", () => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.adjoeSave.vouchers : (int?)null);
+        report.Add("crystalRewardPending", () => CrystalRules()?.GetUnclaimedReward()?.rewardModel.rewardId);
+        report.Add("crystalClaims", () => CrystalRules()?.ClaimsMade);
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));
     }
+
+    private static Game.Rewards.GoldenCard.GoldenCardRewardController? CrystalRules() =>
+        Game.Rewards.GoldenCard.GoldenCardRewardBehavior.instance?.rewardController;
 
     private static Game.Save.PlayerProfileSave? Profile() => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.playerProfile : null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Scenes;
 
 namespace ScratchCards.Desktop.Showcase;
 
@@ -13,13 +14,9 @@ internal static class ShowcaseScene
     public const int BuildIndex = 0;
     public const string Name = "Showcase";
 
-    private static readonly Color NightTop = Color.FromHex("#141032");
-    private static readonly Color NightBottom = Color.FromHex("#2B1B5A");
-    private static readonly Color Gold = Color.FromHex("#FFC934");
-    private static readonly Color GoldShade = Color.FromHex("#E09A12");
+    // The game's palette comes from its SceneLook; these are the showcase's own additions to it.
     private static readonly Color GoldLight = Color.FromHex("#FFE58A");
     private static readonly Color Green = Color.FromHex("#3DDC84");
-    private static readonly Color TextOnDark = Color.FromHex("#F7F5FF");
     private static readonly Color TextOnLight = Color.FromHex("#1C1633");
     private static readonly Color PanelDark = Color.FromHex("#1C1633");
     private static readonly Color PanelEdge = Color.FromHex("#3A2C78");
@@ -38,10 +35,7 @@ internal static class ShowcaseScene
         var controller = root.AddComponent<ShowcaseController>();
         controller.Sounds = new ShowcaseSounds(runtime.Audio);
 
-        var background = Place(root, "Background", 0, 0, 1080, 1920).AddComponent<Image>();
-        background.Color = NightTop;
-        background.GradientBottom = NightBottom;
-        background.RaycastTarget = false;
+        SceneLook.AddBackdrop(root, "Background").GetComponent<Image>()!.RaycastTarget = false;
 
         AddSparkles(root);
         AddHeader(root, controller);
@@ -64,7 +58,7 @@ internal static class ShowcaseScene
         sparkles.Lifetime = 2.6f;
         sparkles.Speed = 24f;
         sparkles.StartColor = GoldLight.WithAlpha(0.85f);
-        sparkles.EndColor = Gold.WithAlpha(0f);
+        sparkles.EndColor = SceneLook.Gold.WithAlpha(0f);
         sparkles.StartSize = 12f;
         sparkles.EndSize = 3f;
         sparkles.RaycastTarget = false;
@@ -80,13 +74,13 @@ internal static class ShowcaseScene
         panel.OutlineColor = PanelEdge;
         panel.RaycastTarget = false;
 
-        controller.CoinCounter = Label(Place(bar, "Coins", 40, 12, 440, 126), "", 64, true, TextOnDark, TextAlign.Left);
-        controller.DollarCounter = Label(Place(bar, "Dollars", 504, 12, 440, 126), "", 64, true, TextOnDark, TextAlign.Right);
+        controller.CoinCounter = Label(Place(bar, "Coins", 40, 12, 440, 126), "", 64, true, SceneLook.TextOnDark, TextAlign.Left);
+        controller.DollarCounter = Label(Place(bar, "Dollars", 504, 12, 440, 126), "", 64, true, SceneLook.TextOnDark, TextAlign.Right);
     }
 
     private static void AddTitle(Node root)
     {
-        Label(Place(root, "Title", 48, 260, 984, 120), "ScratchCards", 104, true, TextOnDark);
+        Label(Place(root, "Title", 48, 260, 984, 120), "ScratchCards", 104, true, SceneLook.TextOnDark);
         Label(Place(root, "Subtitle", 48, 380, 984, 60), "The engine's widgets, drawn by the desktop renderer", 40, false, Muted);
     }
 
@@ -134,7 +128,7 @@ internal static class ShowcaseScene
 
         var panelNode = Place(root, "Panel", 72, 716, 936, 330);
         var panel = panelNode.AddComponent<Image>();
-        panel.Color = TextOnDark;
+        panel.Color = SceneLook.TextOnDark;
         panel.GradientBottom = Color.FromHex("#E4E0F7");
         panel.CornerRadius = 40f;
         panel.RaycastTarget = false;
@@ -159,7 +153,7 @@ internal static class ShowcaseScene
 
         var fill = Place(trackNode, "LoadingFill", 8, 8, 824, 56).AddComponent<Image>();
         fill.Color = GoldLight;
-        fill.GradientBottom = GoldShade;
+        fill.GradientBottom = SceneLook.GoldShade;
         fill.CornerRadius = 28f;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
@@ -170,7 +164,7 @@ internal static class ShowcaseScene
 
     private static void AddVolumeSlider(Node root, ShowcaseController controller)
     {
-        Label(Place(root, "VolumeLabel", 120, 1252, 220, 80), "Sound", 44, true, TextOnDark, TextAlign.Left);
+        Label(Place(root, "VolumeLabel", 120, 1252, 220, 80), "Sound", 44, true, SceneLook.TextOnDark, TextAlign.Left);
         var trackNode = Place(root, "VolumeSlider", 340, 1268, 620, 48);
         var track = trackNode.AddComponent<Image>();
         track.Color = PanelDark;
@@ -188,7 +182,7 @@ internal static class ShowcaseScene
         var handle = trackNode.AddChild("Handle");
         handle.Size = new Vector2(72, 72);
         var knob = handle.AddComponent<Image>();
-        knob.Color = TextOnDark;
+        knob.Color = SceneLook.TextOnDark;
         knob.GradientBottom = Color.FromHex("#D5D0EE");
         knob.CornerRadius = 36f;
         knob.OutlineWidth = 4f;
@@ -207,7 +201,7 @@ internal static class ShowcaseScene
         var prizeNode = Place(root, "ScratchPrize", 120, 1360, 840, 140);
         var prize = prizeNode.AddComponent<Image>();
         prize.Color = GoldLight;
-        prize.GradientBottom = Gold;
+        prize.GradientBottom = SceneLook.Gold;
         prize.CornerRadius = 28f;
         prize.RaycastTarget = false;
         Label(prizeNode.AddChild("Text"), "You won 250 <sprite=1> !", 56, true, TextOnLight, size: prizeNode.Size);
@@ -223,7 +217,7 @@ internal static class ShowcaseScene
         var collect = Place(root, "CollectButton", 100, 1560, 420, 150);
         var collectImage = collect.AddComponent<Image>();
         collectImage.Color = GoldLight;
-        collectImage.GradientBottom = GoldShade;
+        collectImage.GradientBottom = SceneLook.GoldShade;
         collectImage.CornerRadius = 75f;
         collect.AddComponent<Button>().OnClick.AddListener(controller.AddCoins);
         Label(collect.AddChild("Label"), "Collect <sprite=1>", 56, true, TextOnLight, size: collect.Size);

@@ -5,10 +5,13 @@ public sealed class SystemClock : IDeviceClock
 {
     private readonly TimeProvider _provider;
 
+    // The one place the game reads the system's clock; everything else goes through IDeviceClock and Time.
+#pragma warning disable RS0030
     public SystemClock()
         : this(TimeProvider.System)
     {
     }
+#pragma warning restore RS0030
 
     public SystemClock(TimeProvider provider)
     {

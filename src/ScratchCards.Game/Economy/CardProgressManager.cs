@@ -72,7 +72,7 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
         }
 
         state.available = state.available - 1;
-        state.totalPlayed = state.totalPlayed + 1;
+        state.totalPlayed = SaturatingMath.Add(state.totalPlayed, 1);
         if (state.available == 0)
         {
             SetNextRefreshTimer(tierType);
@@ -191,6 +191,12 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
                 state = new CardTierSave { type = tier };
                 state.available = cardModelDict[tier].maxCards;
                 i_save.cardTierData.Add(state);
+            }
+            else if (state.available > cardModelDict[tier].maxCards)
+            {
+                // A stack can never hold more than the sheet deals it (an edited save could say 100 000).
+                Runtime.Log.Error($"Save: card tier {tier} held {state.available.Get()} cards, more than its {cardModelDict[tier].maxCards}; set to {cardModelDict[tier].maxCards}");
+                state.available = cardModelDict[tier].maxCards;
             }
 
             cardDataDict.Add(tier, state);

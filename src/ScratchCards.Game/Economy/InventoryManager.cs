@@ -32,7 +32,8 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
         get => Record.dollars;
         set
         {
-            double newValue = value;
+            // A balance never goes below nothing.
+            double newValue = Math.Max(0, value.Get());
             // "Not below the cap" also refuses NaN, which would make the save unwritable.
             if (!(newValue < maxDollarValueToSave))
             {
@@ -52,7 +53,7 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
         get => Record.coins;
         set
         {
-            long newValue = value;
+            long newValue = Math.Max(0, value.Get());
             Tracking?.TrackCoins(newValue - Record.coins.Get());
             Record.coins = new ProtectedLong(newValue);
             NoteValueChanged();

@@ -87,7 +87,7 @@ public sealed class ProgressManager : PersistentSingleton<ProgressManager>
         ApplyThresholds(_cardsPlayed);
         profile._buttonAnimationPlayed = _buttonAnimationPlayed;
 
-        _cardsPlayed += 1;
+        _cardsPlayed = SaturatingMath.Add(_cardsPlayed, 1);
         profile.cardsPlayed = new ProtectedInt(_cardsPlayed);
         profile.playerTier = new ProtectedInt(_currentPlayerTier);
 

@@ -7,6 +7,7 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Ui;
@@ -45,11 +46,25 @@ public sealed class AutoPlayer : Component
     public bool acceptAdOffers;
     public bool quitWhenDone = true;
 
+    /// <summary>
+    /// When set, the player scratches one card until this fraction of its counted areas is uncovered and then
+    /// keeps still (a picture of the card mid-play); at 1 it also claims and leaves the results on screen.
+    /// </summary>
+    public float? scratchTo;
+
     /// <summary>The close button of a full-screen ad, when one is on screen and can be closed (the ad network's view).</summary>
     public Func<Node?>? adCloseButton;
 
     /// <summary>The next tap on the store's review sheet, when one is up (the store's view): five stars, then submit.</summary>
     public Func<Node?>? storeReviewTap;
+
+    /// <summary>Whether the offerwall's own screen is up (the offerwall's view).</summary>
+    public Func<bool>? offerwallShowing;
+
+    /// <summary>What to press in the offerwall: true for a player after vouchers (an offer to do), false to leave it; null to wait.</summary>
+    public Func<bool, Node?>? offerwallTap;
+
+    private readonly CrystalCardChoices _crystal = new();
 
     /// <summary>Videos asked for on this visit of the coin bonus screen; a few refusals in a row and the player moves on.</summary>
     public const int MaxBonusVideosPerVisit = 6;
@@ -87,6 +102,12 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator Play()
     {
+        if (scratchTo is { } fraction)
+        {
+            yield return ScratchOneCard(fraction);
+            yield break;
+        }
+
         while (CardsFinished < cardsToPlay || IsMidCard())
         {
             yield return NextMove();
@@ -100,10 +121,42 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    private IEnumerator ScratchOneCard(float i_fraction)
+    {
+        while (!HasScratched(i_fraction))
+        {
+            if (ActiveScene == SceneIndex.MainMenu && ScreenPreview.IsPending())
+            {
+                // A screen is about to be opened for this player: no tile of its own.
+                yield return Look();
+                continue;
+            }
+
+            yield return NextMove();
+        }
+
+        IsDone = true;
+        Runtime.Log.Info($"Autoplay: the card is scratched to {i_fraction:0.##}, hands off");
+    }
+
+    // A picture of a card mid-play stops between strokes, with an area half uncovered.
+    private bool IsPartScratched() => scratchTo is { } fraction && fraction < 1f && HasScratched(fraction);
+
+    private bool HasScratched(float i_fraction)
+    {
+        if (i_fraction >= 1f)
+        {
+            return PopupFactory.instance?.TopmostPopup() is VictoryPopupBehaviour or SimplePopupBehaviour;
+        }
+
+        return ActiveScene == SceneIndex.Gameplay && GameManager.instance is { } manager && IsCardReady(manager)
+            && manager._totalProgressValue > 0f && manager._currentProgressValue / manager._totalProgressValue >= i_fraction;
+    }
+
     /// <summary>Whether the last card's result still waits to be seen and confirmed.</summary>
-    private static bool IsMidCard() =>
+    private bool IsMidCard() =>
         PopupFactory.IsAnyPopupOpen || GameManager.instance is { onAllCardsScratchedCalled: true, isEndGameOpen: false }
-        || Runtime.FindObjectOfType<GiftUnwrapper>() is { IsOpening: true };
+        || Runtime.FindComponent<GiftUnwrapper>() is { IsOpening: true };
 
     private IEnumerator NextMove()
     {
@@ -115,6 +168,14 @@ public sealed class AutoPlayer : Component
         {
             yield return Look();
             yield return Tap(review);
+        }
+        else if (offerwallShowing?.Invoke() == true)
+        {
+            yield return Look();
+            if (offerwallTap?.Invoke(acceptAdOffers) is { } offer)
+            {
+                yield return Tap(offer);
+            }
         }
         else if (TutorialManager.instance?.CurrentItem is { IsWaitingForAction: true } step)
         {
@@ -168,6 +229,12 @@ public sealed class AutoPlayer : Component
     private IEnumerator FollowTutorial(TutorialItem i_step)
     {
         _popupSeenFor = 0f;
+        // A person reads the explanation before doing what it says.
+        while (i_step.IsWaitingForAction && !i_step.IsFullyShown)
+        {
+            yield return null;
+        }
+
         yield return Look();
         if (!i_step.IsWaitingForAction || i_step.FocusPoints.Count == 0)
         {
@@ -229,13 +296,14 @@ public sealed class AutoPlayer : Component
         GenericPopupBehavior reminder when IsBonusReminder(reminder) => acceptAdOffers ? reminder.yesAction : reminder.noAction,
         GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
         BlockingPopupBehaviour => null,
+        AdJoeWinPanelView crystalPrize => _crystal.PanelChoice(crystalPrize, acceptAdOffers),
         _ => i_popup.closeButton,
     };
 
     /// <summary>Taking ads, the coin bonus screen while it can still be raised (or is still coming up), for a few tries a visit.</summary>
     private PrizeProgress? WantsBonusVideo()
     {
-        var progress = Runtime.FindObjectOfType<PrizeProgress>();
+        var progress = Runtime.FindComponent<PrizeProgress>();
         if (!acceptAdOffers || progress is null || _bonusVideosAsked >= MaxBonusVideosPerVisit)
         {
             return null;
@@ -253,8 +321,8 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private static bool IsBonusReminder(GenericPopupBehavior i_popup) =>
-        Runtime.FindObjectsOfType<PrizeBonusButton>().Any(button => button.ShownReminder == i_popup);
+    private bool IsBonusReminder(GenericPopupBehavior i_popup) =>
+        Runtime.FindComponents<PrizeBonusButton>().Any(button => button.ShownReminder == i_popup);
 
     private IEnumerator PlayCard()
     {
@@ -358,7 +426,7 @@ public sealed class AutoPlayer : Component
     /// </summary>
     private IEnumerator PlayGift()
     {
-        var gift = Runtime.FindObjectOfType<GiftUnwrapper>();
+        var gift = Runtime.FindComponent<GiftUnwrapper>();
         if (gift is null || !gift.IsReady || gift.IsOpening)
         {
             yield return Look();
@@ -380,7 +448,7 @@ public sealed class AutoPlayer : Component
             yield return Tap(video);
             yield return new WaitForSecondsRealtime(1f);
         }
-        else if (Runtime.FindObjectOfType<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
+        else if (Runtime.FindComponent<MenuHeader>()?.backButton is { ActiveInHierarchy: true } back && IsOnTop(back))
         {
             yield return Look();
             yield return Tap(back);
@@ -394,6 +462,14 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator PickTier()
     {
+        if (_crystal.TileToTap(Runtime, acceptAdOffers) is { } crystal)
+        {
+            yield return Look();
+            yield return Tap(crystal);
+            yield return new WaitForSecondsRealtime(1f);
+            yield break;
+        }
+
         var tile = Runtime.FindComponents<CardPreview>()
             .Where(IsPlayable)
             .OrderBy(t => t.tierType)
@@ -421,7 +497,7 @@ public sealed class AutoPlayer : Component
     private IEnumerator Scratch(ScratchEraseProgress i_area)
     {
         var node = i_area.Node;
-        for (var pass = 0; pass < MaxPassesPerArea && i_area.ErasedFraction < 1f && !node.IsDestroyed && node.ActiveInHierarchy; pass++)
+        for (var pass = 0; pass < MaxPassesPerArea && i_area.ErasedFraction < 1f && !node.IsDestroyed && node.ActiveInHierarchy && !IsPartScratched(); pass++)
         {
             yield return Stroke(ZigZag(node, pass));
         }
@@ -453,7 +529,7 @@ public sealed class AutoPlayer : Component
 
         input!.Press(0, i_path[0]);
         yield return null;
-        for (var segment = 1; segment < i_path.Count; segment++)
+        for (var segment = 1; segment < i_path.Count && !IsPartScratched(); segment++)
         {
             for (var f = 1; f <= FramesPerSegment; f++)
             {

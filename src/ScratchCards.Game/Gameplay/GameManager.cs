@@ -13,6 +13,7 @@ using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Rewards.Gift;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Popups;
@@ -434,6 +435,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void ShowWin(CardTierTypeEnum i_tier)
     {
+        if (i_tier == CardTierTypeEnum.Tier_GoldenCard)
+        {
+            // A crystal card pays nothing of its own: it reveals a prize that waits for a claim.
+            StartTask(CrystalRewardPanel());
+            return;
+        }
+
         // On Tier3/Tier4 the card's total counts the last row twice over; an unscratched last row never pays.
         var lastRowMissed = _secretEraseProgress != null && _secretEraseProgress.ErasedFraction <= LastRowWonFraction;
         if (IsLockedRowTier(i_tier) && lastRowMissed)
@@ -523,9 +531,42 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         if (ScissorDrop.IsDue(played, inventory.Scissors.Get(), gift))
         {
-            inventory.Scissors = new ProtectedInt(inventory.Scissors.Get() + 1);
+            inventory.Scissors = new ProtectedInt(SaturatingMath.Add(inventory.Scissors.Get(), 1));
             scissorsDroppedThisCard = true;
         }
+    }
+
+    /// <summary>Seconds the revealed crystal prize is shown in the results before the prize panel.</summary>
+    public const float CrystalRevealSeconds = 5f;
+
+    /// <summary>
+    /// The end of a crystal card: takes the pending prize (revealing one when none is), shows it in the results
+    /// without paying, then offers the claim in the prize panel. Every way out of it leads back to the menu.
+    /// </summary>
+    private IEnumerator CrystalRewardPanel()
+    {
+        if (GoldenCardRewardBehavior.instance?.rewardController is not { } controller)
+        {
+            BackToMenu();
+            yield break;
+        }
+        if (controller.GetUnclaimedReward() is null)
+        {
+            var result = controller.RevealReward();
+            if (result != RevealRewardResult.Success)
+            {
+                Runtime.Log.Info($"Crystal card: no prize revealed ({result}).");
+                BackToMenu();
+                yield break;
+            }
+            SaveManager.instance?.RequestSave();
+        }
+
+        var reward = controller.GetUnclaimedReward()!.rewardModel;
+        var reveal = CrystalPrizeFlow.ShowPrize(reward, VictoryPanelDisplayType.onlyIncremental, null);
+        yield return new WaitForSeconds(CrystalRevealSeconds);
+        reveal?.DisableObject();
+        CrystalPrizeFlow.OpenPanel(reward, BackToMenu, BackToMenu, BackToMenu);
     }
 
     // ---- next card ----

@@ -299,7 +299,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         var inventory = InventoryManager.instance;
         var coins = inventory is { isLoaded: true } ? inventory.Coins.Get() : 0;
         var dollars = inventory is { isLoaded: true } ? inventory.Dollars.Get() : 0;
-        _origMaxRewardCoin = coins + _maxCoins;
+        _origMaxRewardCoin = SaturatingMath.Add(coins, _maxCoins);
         // Kept to whole cents: sums like 0.1 + 0.2 would otherwise leave a balance a hair under what it shows,
         // and a price of exactly the shown balance would then be refused.
         _origMaxRewardDollars = Math.Round(dollars + (isCents ? _maxDollars / 100.0 : _maxDollars), 2, MidpointRounding.AwayFromZero);

@@ -139,6 +139,7 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
                 "it decrypts to text that is not a save (" + error + ")");
             return null;
         }
+        SaveRanges.Correct(save!, Runtime.Log);
         if (outcome.ReadWithEarlierPassPhrase)
         {
             _rewriteWithCurrentPassPhrase = true;

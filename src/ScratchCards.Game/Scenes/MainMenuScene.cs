@@ -31,6 +31,7 @@ public static class MainMenuScene
         tray.OutlineColor = Color.White.WithAlpha(0.08f);
         var tiles = tray.Node;
         TierTiles.Build(screen);
+        CrystalTile.Build(screen);
         DealTile.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");

@@ -22,6 +22,7 @@ public static class PopupFactoryContent
         i_factory.TransactionsSubmenuRef = OptionsMenuTemplates.Transactions;
         i_factory.PreVideoPopupRef = AdPopupTemplates.PreVideo;
         i_factory.AdPlaceholderRef = AdPopupTemplates.AdPlaceholder;
+        i_factory.AdJoeWinPanelRef = OfferwallPopupTemplates.WinPanel;
         i_factory.ratePopupTemplate = RatePopupTemplate.Build;
 
         i_factory.OptionsMenuRef = OptionsMenuTemplates.OptionsMenu(i_factory.PopupRoot);

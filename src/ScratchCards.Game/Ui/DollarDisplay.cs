@@ -1,56 +1,23 @@
-using System.Collections;
 using System.Globalization;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.CallbackGenerics;
 using ScratchCards.Game.Economy;
 
 namespace ScratchCards.Game.Ui;
 
 /// <summary>The header's dollar counter: shows the balance with two decimals and follows every change.</summary>
-public class DollarDisplay : Component
+public class DollarDisplay : CounterView<DollarDisplay, double>
 {
-    private RunInstance<DollarDisplay>? _slot;
-
-    /// <summary>The current run's counter, the one made last.</summary>
-    public static DollarDisplay? instance => RunInstance<DollarDisplay>.OfCurrentRun;
-
     public RichText? dollarText;
 
-    protected override void Awake()
-    {
-        _slot = RunInstance<DollarDisplay>.Of(Runtime);
-        _slot.Value = this;
-    }
+    protected override RichText? Label => dollarText;
 
-    protected override void Start() => StartTask(ShowWhenLoaded());
-
-    protected override void OnEnable() => GlobalCallbacks.DollarsChangedDlg.Register(OnDollarsChanged);
-
-    protected override void OnDisable() => GlobalCallbacks.DollarsChangedDlg.Unregister(OnDollarsChanged);
-
-    protected override void OnDestroy()
-    {
-        if (_slot is not null && ReferenceEquals(_slot.Value, this))
-        {
-            _slot.Value = null;
-        }
-    }
-
-    public void Bounce() => CounterBounce.Shake(Node);
+    protected override GenericVoidDelegate<double> Changes => GlobalCallbacks.DollarsChangedDlg;
 
     public static string Format(double i_dollars) => i_dollars.ToString("F2", CultureInfo.InvariantCulture);
 
-    private IEnumerator ShowWhenLoaded()
-    {
-        yield return new WaitUntil(() => InventoryManager.instance is { isLoaded: true });
-        OnDollarsChanged(InventoryManager.instance!.Dollars);
-    }
+    protected override double Balance(InventoryManager i_inventory) => i_inventory.Dollars;
 
-    private void OnDollarsChanged(double i_dollars)
-    {
-        if (dollarText is not null)
-        {
-            dollarText.Text = Format(i_dollars);
-        }
-    }
+    protected override string FormatValue(double i_value) => Format(i_value);
 }

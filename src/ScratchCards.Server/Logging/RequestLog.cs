@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ScratchCards.Server.Security;
 
 namespace ScratchCards.Server.Logging;
@@ -13,16 +12,18 @@ public sealed class RequestLog
 {
     private readonly RequestDelegate _next;
     private readonly ILogger<RequestLog> _log;
+    private readonly TimeProvider _clock;
 
-    public RequestLog(RequestDelegate next, ILogger<RequestLog> log)
+    public RequestLog(RequestDelegate next, ILogger<RequestLog> log, TimeProvider clock)
     {
         _next = next;
         _log = log;
+        _clock = clock;
     }
 
     public async Task InvokeAsync(HttpContext context)
     {
-        var started = Stopwatch.GetTimestamp();
+        var started = _clock.GetTimestamp();
         var clientGone = false;
         try
         {
@@ -43,7 +44,7 @@ public sealed class RequestLog
 
     private void Write(HttpContext context, long started, bool clientGone)
     {
-        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var elapsed = _clock.GetElapsedTime(started).TotalMilliseconds;
         var player = PlayerIdentity.Find(context) is { } id ? PlayerIdentity.ShortHash(id) : "-";
         var outcome = RequestOutcome.Find(context);
         if (clientGone)

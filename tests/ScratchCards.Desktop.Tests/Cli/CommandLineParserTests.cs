@@ -160,4 +160,33 @@ public class CommandLineParserTests
         Assert.False(refused.Ok);
         Assert.Equal("--show-ad wants one of rewarded, interstitial, not 'banner'", refused.Error);
     }
+
+    [Theory]
+    [InlineData(null, "--save", "state.json", "--fixed-step", "--open-scene", "Tier3", "--scratch", "0.5")]
+    [InlineData(null, "--open-scene=PrizeBonus", "--scratch=1")]
+    [InlineData("--open-scene wants one of Tier1, Tier2,", "--open-scene", "Tier9")]
+    [InlineData("--scratch wants a fraction above 0 and at most 1, such as 0.5, not '0'", "--scratch", "0")]
+    [InlineData("--scratch wants a fraction above 0 and at most 1, such as 0.5, not '1.5'", "--scratch", "1.5")]
+    [InlineData("--scratch wants a fraction above 0 and at most 1, such as 0.5, not '-0.5'", "--scratch=-0.5")]
+    [InlineData("--scratch and --autoplay cannot be used together", "--scratch", "1", "--autoplay", "3")]
+    [InlineData("--save needs a file name", "--save=")]
+    [InlineData("--print-save only goes with --data-dir, not with --save", "--print-save", "--save", "a.json")]
+    public void Look_book_options_set_up_a_picture(string? error, params string[] args)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Equal(error is null, result.Ok);
+        if (error is not null)
+        {
+            Assert.StartsWith(error, result.Error);
+        }
+    }
+
+    [Fact]
+    public void Look_book_options_are_read_into_the_options()
+    {
+        var parsed = CommandLineParser.Parse(["--save", "state.json", "--fixed-step", "--open-scene", "Tier3", "--scratch", "0.75"]).Options!;
+
+        Assert.Equal(("state.json", true, "Tier3", 0.75f), (parsed.SavePath, parsed.FixedStep, parsed.OpenScene, parsed.ScratchTo));
+    }
 }

@@ -22,8 +22,7 @@ public sealed class AdsCardPlayTests
     /// <summary>Boots to the menu with every tier open, the given tier rows in place of the shipped ones, and ads ready.</summary>
     private static (GameSession Game, CardPlayer Player) Boot(AdMediationScript? i_ads, params string[] i_tierRows)
     {
-        var game = new GameSession(ads: i_ads).BootToUsableMenu();
-        ProgressManager.instance!._cardsPlayed = 100;
+        var game = new GameSession(ads: i_ads, save: new SaveBuilder().CardsPlayed(100)).BootToUsableMenu();
         if (i_tierRows.Length > 0)
         {
             var tiers = CardProgressManager.instance!;

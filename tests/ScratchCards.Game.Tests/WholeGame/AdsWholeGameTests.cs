@@ -28,10 +28,7 @@ public sealed class AdsWholeGameTests
     /// <summary>Boots to the menu with every tier open and the given tier out of cards, and waits until a video can be shown.</summary>
     private static GameSession MenuWithEmptyTier(CardTierTypeEnum i_tier, AdMediationScript? i_ads = null)
     {
-        var game = new GameSession(ads: i_ads).BootToUsableMenu();
-        ProgressManager.instance!._cardsPlayed = 100;
-        CardProgressManager.instance!.cardDataDict[i_tier].available = 0;
-        Tile(i_tier).UpdateCards();
+        var game = new GameSession(ads: i_ads, save: new SaveBuilder().CardsPlayed(100).CardsLeft(i_tier, 0)).BootToUsableMenu();
         game.Host.StepUntil(() => Ads.IsInitialized, 600, "ads ready");
         game.Host.StepSeconds(3f);
         return game;
@@ -59,7 +56,7 @@ public sealed class AdsWholeGameTests
         Assert.False(game.Ads.IsBannerShown);
         Assert.Equal(BannerState.CanRequest, Ads.GetBannerState());
 
-        RuntimeSceneManager.instance!.Pop();
+        game.TapBack();
         game.StepUntilScene(SceneIndex.MainMenu);
         game.Host.StepUntil(() => game.Ads.IsBannerShown, 600, "banner back on the menu");
     }

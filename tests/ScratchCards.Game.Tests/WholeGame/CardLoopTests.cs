@@ -23,9 +23,7 @@ public sealed class CardLoopTests
     /// <summary>Boots to the menu with the given finished cards, tier rows in place of the shipped ones, and ads ready.</summary>
     private static (GameSession Game, CardPlayer Player) Boot(int i_cardsPlayed, params string[] i_tierRows)
     {
-        var game = new GameSession().BootToUsableMenu();
-        ProgressManager.instance!._cardsPlayed = i_cardsPlayed;
-        SaveManager.instance!.saveObject.playerProfile.cardsPlayed = new ProtectedInt(i_cardsPlayed);
+        var game = new GameSession(save: new SaveBuilder().CardsPlayed(i_cardsPlayed)).BootToUsableMenu();
         if (i_tierRows.Length > 0)
         {
             var tiers = CardProgressManager.instance!;
@@ -186,7 +184,7 @@ public sealed class CardLoopTests
         Assert.Equal(SceneIndex.MainMenu, game.ActiveScene);
 
         player.OpenTier(CardTierTypeEnum.Tier2);
-        RuntimeSceneManager.instance!.Pop();
+        game.TapBack();
         game.StepUntilScene(SceneIndex.MainMenu, 600);
         game.Host.StepSeconds(3f);
         var again = CardPlayer.Tile(CardTierTypeEnum.Tier2)!;
@@ -205,7 +203,7 @@ public sealed class CardLoopTests
         player.ScratchCountedAreas();
         player.PressOk(player.WaitForCredit());
         player.WaitForDealtCard();
-        RuntimeSceneManager.instance!.Pop();
+        game.TapBack();
         game.StepUntilScene(SceneIndex.MainMenu, 600);
         game.Host.StepSeconds(0.2f);
 
@@ -301,15 +299,9 @@ public sealed class CardLoopTests
     [Fact]
     public void When_the_more_cards_video_has_no_fill_the_built_in_player_leaves_by_the_back_button_and_plays_on()
     {
-        using var game = new GameSession(ads: new ScratchCards.Platform.AdMediationScript { NoFill = true }).BootToUsableMenu();
-        ProgressManager.instance!._cardsPlayed = 9;
-        SaveManager.instance!.saveObject.playerProfile.cardsPlayed = new ProtectedInt(9);
-        while (CardProgressManager.instance!.GetAvailableCards(CardTierTypeEnum.Tier1) > 1)
-        {
-            CardProgressManager.instance.ConsumeCard(CardTierTypeEnum.Tier1);
-        }
-
-        RedrawTiles();
+        using var game = new GameSession(
+            ads: new ScratchCards.Platform.AdMediationScript { NoFill = true },
+            save: new SaveBuilder().CardsPlayed(9).CardsLeft(CardTierTypeEnum.Tier1, 1)).BootToUsableMenu();
         var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, true, () => game.Ads.CloseButton);
         player.quitWhenDone = false;
         var menuAfterFirstCard = false;

@@ -1,8 +1,10 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Engagement.Tutorial;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Platform;
 using ScratchCards.Game.Scenes;
+using ScratchCards.Game.Ui.Menu;
 using ScratchCards.Platform;
 
 namespace ScratchCards.Game.Tests.WholeGame;
@@ -21,6 +23,7 @@ public sealed class GameSession : IDisposable
     /// flows play without it; <see cref="TutorialStep.StepClickCardPreview"/> boots the real fresh save.
     /// A data folder that already holds a save keeps it.
     /// </param>
+    /// <param name="save">The player's state to start from, written before boot (its tutorial step unless <paramref name="tutorialStep"/> names one).</param>
     public GameSession(
         string? dataPath = null,
         DateTime? deviceStartUtc = null,
@@ -33,7 +36,8 @@ public sealed class GameSession : IDisposable
         StoreReviewScript? storeReview = null,
         TutorialStep tutorialStep = TutorialStep.StepInvalid,
         IOfferwallSdk? offerwall = null,
-        OfferwallScript? offerwallScript = null)
+        OfferwallScript? offerwallScript = null,
+        SaveBuilder? save = null)
     {
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
@@ -51,10 +55,15 @@ public sealed class GameSession : IDisposable
         {
             PlatformServices.Of(Host.Runtime).Offerwall = offerwall;
         }
-        if (tutorialStep != TutorialStep.StepClickCardPreview)
+        if (save is not null && tutorialStep != TutorialStep.StepInvalid)
         {
-            NewPlayerSave.WriteIfMissing(Host.DataPath, settings, tutorialStep);
+            save.TutorialAt(tutorialStep);
         }
+        if (save is null && tutorialStep != TutorialStep.StepClickCardPreview)
+        {
+            save = new SaveBuilder().TutorialAt(tutorialStep);
+        }
+        save?.WriteIfMissing(Host.DataPath, settings);
 
         GameBootstrap.Boot(Host.Runtime);
     }
@@ -83,6 +92,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Steps until the given scene is active; fails naming the frame count when it never is.</summary>
     public int StepUntilScene(SceneIndex i_scene, int i_maxFrames = 6000) =>
         Host.StepUntil(() => ActiveScene == i_scene && Runtime.Scenes.PendingLoad is null, i_maxFrames, $"Scene {i_scene}");
+
+    /// <summary>Leaves the screen on top through the header's back button, as a player does, once the button takes taps.</summary>
+    public void TapBack()
+    {
+        Node? back = null;
+        Host.StepUntil(() => (back = Runtime.FindComponent<MenuHeader>()?.backButton) is { ActiveInHierarchy: true } && AutoPlayer.IsOnTop(back), 600, "the back button");
+        Host.Tap(back!);
+    }
 
     /// <summary>Boots through the splash to the main menu.</summary>
     public GameSession BootToMainMenu()

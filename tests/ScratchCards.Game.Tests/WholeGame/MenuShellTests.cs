@@ -29,7 +29,7 @@ public class MenuShellTests
     [Fact]
     public void Switching_sound_off_in_settings_mutes_at_once_and_is_in_the_next_save()
     {
-        using var folder = new Save.TempFolder();
+        using var folder = new TempFolder();
         using (var game = new GameSession(folder.Path).BootToUsableMenu())
         {
             var settings = OpenSettings(game);

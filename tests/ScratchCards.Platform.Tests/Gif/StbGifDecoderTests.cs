@@ -59,7 +59,7 @@ public class StbGifDecoderTests
     }
 
     [Theory]
-    [MemberData(nameof(BrokenFiles))]
+    [MemberData(nameof(BrokenFiles), DisableDiscoveryEnumeration = true)]
     public void Broken_or_huge_files_are_refused_with_a_reason(string i_case, byte[] i_file, string i_reason)
     {
         var result = StbGifDecoder.Decode(i_file);

@@ -37,6 +37,8 @@ public class RatePopup : BasePopup
     {
         // The close button is a "later" that the player chose without words.
         base.Initialize(i_activeCanvas, i_dismissAction ?? RememberLater, onlyHide);
+        // From the first showing on, so a star set in the popup's first frame is heard too.
+        ListenToStars();
         rateButton?.OnClick.AddListener(OnRatePressed);
         laterButton?.OnClick.AddListener(OnLaterPressed);
         dontAskButton?.OnClick.AddListener(OnDonAskPressed);
@@ -109,14 +111,7 @@ public class RatePopup : BasePopup
         }
     }
 
-    protected override void Start()
-    {
-        if (stars is not null && !_listening)
-        {
-            _listening = true;
-            stars.OnGlobalRatingSet += OnRatingSet;
-        }
-    }
+    protected override void Start() => ListenToStars();
 
     protected override void OnDestroy()
     {
@@ -131,6 +126,15 @@ public class RatePopup : BasePopup
         rateButton?.OnClick.RemoveAllListeners();
         laterButton?.OnClick.RemoveAllListeners();
         dontAskButton?.OnClick.RemoveAllListeners();
+    }
+
+    private void ListenToStars()
+    {
+        if (stars is not null && !_listening)
+        {
+            _listening = true;
+            stars.OnGlobalRatingSet += OnRatingSet;
+        }
     }
 
     private void OnRatingSet(int i_rating)

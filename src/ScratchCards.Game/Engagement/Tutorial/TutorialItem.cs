@@ -63,6 +63,9 @@ public class TutorialItem : Component
     /// <summary>Shown and done animating: the player can do what it asks.</summary>
     public bool IsWaitingForAction { get; private set; }
 
+    /// <summary>Waiting for the player with every part of it in place: the explanation can be read.</summary>
+    public bool IsFullyShown => IsWaitingForAction && _fades.TrueForAll(fade => !fade.IsRunning);
+
     /// <summary>Touches are held while the step appears, and for a moment as it goes.</summary>
     public bool IsHoldingTouches => Node.ActiveSelf && noTouch is { ActiveSelf: true };
 

@@ -25,7 +25,7 @@ public sealed class TutorialPreview : Component
 
     private IEnumerator QuitWhenStepShown()
     {
-        yield return new WaitUntil(() => TutorialManager.instance?.CurrentItem is { IsWaitingForAction: true } item && item.step == step);
+        yield return new WaitUntil(() => TutorialManager.instance?.CurrentItem is { } item && item.step == step && item.IsFullyShown);
         yield return new WaitForSecondsRealtime(LookSeconds);
         Runtime.Log.Info($"Tutorial preview: {step} is on screen");
         Runtime.Quit();

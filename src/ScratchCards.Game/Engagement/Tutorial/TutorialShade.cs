@@ -56,11 +56,11 @@ public sealed class TutorialShade : Graphic
         var c = new Vertex2D(i_cell.Max, Vector2.Zero, i_color);
         var d = new Vertex2D(new Vector2(i_cell.Left, i_cell.Bottom), Vector2.Zero, i_color);
         _vertices.Add(a);
-        _vertices.Add(b);
+        _vertices.Add(d);
         _vertices.Add(c);
         _vertices.Add(a);
         _vertices.Add(c);
-        _vertices.Add(d);
+        _vertices.Add(b);
     }
 
     public override bool HitTest(Vector2 canvasPoint)

@@ -25,6 +25,9 @@ public sealed class GoldenCardRewardController
 
     public AdjoeSave adjoeSaveReference { get; private set; } = new();
 
+    /// <summary>Prizes claimed through this controller (in this run of the game).</summary>
+    public int ClaimsMade { get; private set; }
+
     /// <param name="i_now">The game clock in Unix seconds; by default <see cref="TimerUtility.CurrentTs"/>.</param>
     /// <param name="i_random">The random source of the pool picks; by default the engine's.</param>
     public GoldenCardRewardController(Func<long>? i_now = null, Random? i_random = null)
@@ -153,6 +156,7 @@ public sealed class GoldenCardRewardController
         Save.lastClaimedReward = GoldenRewardSaveInfo.CreateSaveFromModel(reward);
         Save.lastDiscardedReward = null;
         Save.unclaimedReward = null;
+        ClaimsMade++;
         return ClaimResult.Success;
     }
 

@@ -7,6 +7,8 @@ using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
+using ScratchCards.Game.Monetisation.Offerwall;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui.Menu;
@@ -45,6 +47,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
     public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
     public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
+    public PopupTemplate<AdJoeWinPanelView>? AdJoeWinPanelRef;
     public PopupTemplate<RatePopup>? ratePopupTemplate;
 
     /// <summary>Kept under the factory and only shown and hidden.</summary>
@@ -83,112 +86,95 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
 
     public SimplePopupBehaviour? ShowSimplePopup(string? title, string description, Action? onOkAction = null)
     {
-        var popup = Instantiate(SimplePopupRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Initialize(canvas!, onOkAction, false);
-        SetText(popup.description, description);
-        Wire(popup.okAction, onOkAction, popup);
+        var popup = Open(SimplePopupRef, onOkAction);
+        SetText(popup?.description, description);
+        Wire(popup?.okAction, onOkAction, popup);
         return popup;
     }
 
     public GenericPopupBehavior? ShowGenericPopup(string? title, string description, Action? onYesAction, Action? onNoAction = null)
     {
-        var popup = Instantiate(GenericPopupRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Initialize(canvas!, onNoAction, false);
-        SetText(popup.description, description);
-        Wire(popup.yesAction, onYesAction, popup);
-        Wire(popup.noAction, onNoAction, popup);
+        var popup = Open(GenericPopupRef, onNoAction);
+        SetText(popup?.description, description);
+        Wire(popup?.yesAction, onYesAction, popup);
+        Wire(popup?.noAction, onNoAction, popup);
         return popup;
     }
 
     /// <summary>A message that holds the screen; the caller closes it with <see cref="BlockingPopupBehaviour.Close"/>.</summary>
     public BlockingPopupBehaviour? ShowBlockingPopup(string description)
     {
-        var popup = Instantiate(BlockingPopupRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Node.SetAsLastSibling();
-        popup.Initialize(canvas!, null, false);
-        SetText(popup.description, description);
+        var popup = Open(BlockingPopupRef, null, i_toFront: true);
+        SetText(popup?.description, description);
         return popup;
     }
 
     public DevelopPopupBehaviour? ShowDevelopPopup(string message)
     {
-        var popup = Instantiate(DevelopPopupRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Initialize(canvas!, null, false);
-        SetText(popup.description, message);
-        Wire(popup.okAction, null, popup);
+        var popup = Open(DevelopPopupRef, null);
+        SetText(popup?.description, message);
+        Wire(popup?.okAction, null, popup);
         return popup;
     }
 
     /// <summary>The question before a rewarded video: yes and no run their actions and close; the close button runs no.</summary>
     public PreVideoPopupBehaviour? ShowPreVideoPopup(string description, Action? onYesAction, Action? onNoAction)
     {
-        var popup = Instantiate(PreVideoPopupRef);
+        var popup = Open(PreVideoPopupRef, onNoAction);
+        SetText(popup?.description, description);
+        Wire(popup?.yesAction, onYesAction, popup);
+        Wire(popup?.noAction, onNoAction, popup);
+        return popup;
+    }
+
+    /// <summary>
+    /// The crystal-card prize panel for <paramref name="reward"/>: yes runs <paramref name="onYesAction"/> (the offerwall) and
+    /// no <paramref name="onNoAction"/> (the claim); neither closes the panel, the caller does. The title is not shown.
+    /// </summary>
+    public AdJoeWinPanelView? ShowAdJoePopup(string title, string description, GoldenCardReward reward, Action? onYesAction, Action? onNoAction)
+    {
+        var popup = Open(AdJoeWinPanelRef, null, i_toFront: true);
         if (popup is null)
         {
             return null;
         }
-        popup.Initialize(canvas!, onNoAction, false);
         SetText(popup.description, description);
-        Wire(popup.yesAction, onYesAction, popup);
-        Wire(popup.noAction, onNoAction, popup);
+        popup.SetRewards(reward);
+        if (onYesAction is not null)
+        {
+            popup.yesAction?.OnClick.AddListener(onYesAction);
+        }
+        if (onNoAction is not null)
+        {
+            popup.noAction?.OnClick.AddListener(onNoAction);
+        }
         return popup;
     }
 
     /// <summary>A stand-in for a video ad while testing: finish or close early, each closing it.</summary>
     public AdPlaceholderBehaviour? ShowAdPlaceholder(Action? onFinish, Action? onCloseEarly)
     {
-        var popup = Instantiate(AdPlaceholderRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Initialize(canvas!, onCloseEarly, false);
-        SetText(popup.description, PopupMessages.AdPlaceholder);
-        Wire(popup.finish, onFinish, popup);
-        Wire(popup.closeEarly, onCloseEarly, popup);
+        var popup = Open(AdPlaceholderRef, onCloseEarly);
+        SetText(popup?.description, PopupMessages.AdPlaceholder);
+        Wire(popup?.finish, onFinish, popup);
+        Wire(popup?.closeEarly, onCloseEarly, popup);
         return popup;
     }
 
     public NotEnoughDollarsPopupBehavior? ShowNotEnoughDollars(Action? onAdAction, Action? onNoAction)
     {
-        var popup = Instantiate(notEnoughDollarsPopupRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Initialize(canvas!, onNoAction, false);
-        SetText(popup.description, NotEnoughDollarsPopupBehavior.description_text);
-        Wire(popup.adAction, onAdAction, popup);
+        var popup = Open(notEnoughDollarsPopupRef, onNoAction);
+        SetText(popup?.description, NotEnoughDollarsPopupBehavior.description_text);
+        Wire(popup?.adAction, onAdAction, popup);
         return popup;
     }
 
     /// <summary>Skip closes the popup; unlock leaves it open for the unlock to close.</summary>
     public UnlockLastRowPopup? ShowUnlockLastRowPopup(Action? onSkipAction, Action? onUnlockAction)
     {
-        var popup = Instantiate(UnlockLastRowRef);
-        if (popup is null)
-        {
-            return null;
-        }
-        popup.Initialize(canvas!, null, false);
-        Wire(popup.yesAction, onSkipAction, popup);
-        if (popup.noAction is not null && onUnlockAction is not null)
+        var popup = Open(UnlockLastRowRef, null);
+        Wire(popup?.yesAction, onSkipAction, popup);
+        if (popup?.noAction is not null && onUnlockAction is not null)
         {
             popup.noAction.OnClick.AddListener(onUnlockAction);
         }
@@ -197,6 +183,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
 
     public WaitTimerPopupBehavior? ShowWaitTimerPopup(DateTime waitUntilDt)
     {
+        // The end time is set before the popup opens, so its first frame already shows the countdown.
         var popup = Instantiate(waitTimerPopupRef);
         if (popup is null)
         {
@@ -210,16 +197,12 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     /// <summary>The rate prompt; its stars and buttons are its own.</summary>
     public RatePopup? ShowRatePopup()
     {
-        var popup = Instantiate(ratePopupTemplate);
-        popup?.Initialize(canvas!, null, false);
-        return popup;
+        return Open(ratePopupTemplate, null);
     }
 
     public OptionsMenuBehavior? ShowOptionsMenu(Action? onCloseAction)
     {
-        var popup = Activate(OptionsMenuRef);
-        popup?.Initialize(canvas!, onCloseAction, true);
-        return popup;
+        return OpenKept(OptionsMenuRef, onCloseAction);
     }
 
     public OptionsSubmenu? ShowOptionsSubmenu(string title, Node? parent)
@@ -243,6 +226,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     /// <summary>The age check; its resolved action runs on continue and on cancel alike.</summary>
     public AgeVerificationPopup? ShowAgeVerificationPopup(Action? onAgeVerificationScreenClosed)
     {
+        // The resolved action is in place before the popup opens.
         var popup = Activate(ageVerificationPopup);
         if (popup is null)
         {
@@ -259,14 +243,12 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     /// </summary>
     public SpecialDealVictoryPopupBehaviour? ShowSpecialDealPopup(bool showStatic, Action? onLaterAction)
     {
-        var popup = specialDealPopupTemplate;
-        popup?.SetStatic(showStatic);
-        popup = Activate(popup);
+        specialDealPopupTemplate?.SetStatic(showStatic);
+        var popup = OpenKept(specialDealPopupTemplate, null);
         if (popup is null)
         {
             return null;
         }
-        popup.Initialize(canvas!, null, true);
         if (onLaterAction is not null)
         {
             popup.laterButtonRef?.OnClick.AddListener(onLaterAction);
@@ -285,12 +267,11 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public VictoryPopupBehaviour? ShowVictoryPopup_Updated(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue,
         int _lastRowRT, int coins, int dollars, bool cents, Action? onOkAction)
     {
-        var popup = Activate(VictoryPopup2Ref);
+        var popup = OpenKept(VictoryPopup2Ref, null);
         if (popup is null)
         {
             return null;
         }
-        popup.Initialize(canvas!, null, true);
         popup.SetRewardData(_bsCoin, _bsDollars, _coinM, _bnsPrize, _lastRowValue, _lastRowRT, coins, dollars, cents);
         if (popup.okAction is { } ok && onOkAction is not null)
         {
@@ -314,12 +295,11 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     /// </summary>
     public VictoryPopupBehaviour? ShowVictoryPopup(int coins, int dollars, Action? onOkAction, bool cents = false)
     {
-        var popup = Activate(VictoryPopup2Ref);
+        var popup = OpenKept(VictoryPopup2Ref, null);
         if (popup is null)
         {
             return null;
         }
-        popup.Initialize(canvas!, null, true);
         popup.SetRewardData(coins, dollars, 1, 0, 0, VictoryPopupBehaviour.LastRowCoins, coins, dollars, cents);
         popup.ShowRewardPanel(VictoryPanelDisplayType.both);
         if (popup.okAction is { } ok && onOkAction is not null)
@@ -405,10 +385,10 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         return i_kept;
     }
 
-    /// <summary>Adds the caller's action (when given) and then the close to a button.</summary>
-    public static void Wire(Button? i_button, Action? i_action, BasePopup i_popup)
+    /// <summary>Adds the caller's action (when given) and then the close to a button; nothing without a popup.</summary>
+    public static void Wire(Button? i_button, Action? i_action, BasePopup? i_popup)
     {
-        if (i_button is null)
+        if (i_button is null || i_popup is null)
         {
             return;
         }
@@ -444,6 +424,12 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     private T? ShowSubmenu<T>(PopupTemplate<T>? i_template, Node? i_parent)
+        where T : BasePopup =>
+        Open(i_template, null, i_toFront: true, i_parent: i_parent);
+
+    // The body every Show of a made popup shares: made from its template (under the factory unless a parent
+    // is given), brought to the front when asked, opened with the action its close runs.
+    private T? Open<T>(PopupTemplate<T>? i_template, Action? i_onClose, bool i_toFront = false, Node? i_parent = null)
         where T : BasePopup
     {
         var popup = Instantiate(i_template, i_parent);
@@ -451,8 +437,20 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         {
             return null;
         }
-        popup.Node.SetAsLastSibling();
-        popup.Initialize(canvas!, null, false);
+        if (i_toFront)
+        {
+            popup.Node.SetAsLastSibling();
+        }
+        popup.Initialize(canvas!, i_onClose, false);
+        return popup;
+    }
+
+    // The same for a popup kept under the factory: brought to the front, activated and opened to be hidden again.
+    private T? OpenKept<T>(T? i_kept, Action? i_onClose)
+        where T : BasePopup
+    {
+        var popup = Activate(i_kept);
+        popup?.Initialize(canvas!, i_onClose, true);
         return popup;
     }
 

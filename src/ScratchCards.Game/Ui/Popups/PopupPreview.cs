@@ -3,6 +3,7 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Monetisation.Offerwall;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Ui.Menu;
 
 namespace ScratchCards.Game.Ui.Popups;
@@ -35,20 +36,44 @@ public sealed class PopupPreview : Component
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+        ["redeem-refused"] = f =>
+        {
+            f.ShowOptionsMenu(null)?.RedeemCoins();
+            f.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true));
+        },
+        // The results of a card, as the card screen opens them: a coin card with a multiplier, a cents card and a
+        // dollar card (each with its coin bonus), and a huge coin win.
+        ["results-coins"] = f => f.ShowVictoryPopup_Updated(100, 0, 3, 0, 0, 1, 300, 0, false, () => { }),
+        ["results-cents"] = f => f.ShowVictoryPopup_Updated(1000, 25, 1, 0, 0, 1, 1000, 25, true, () => { }),
+        ["results-dollars"] = f => f.ShowVictoryPopup_Updated(500, 5, 2, 0, 0, 1, 500, 10, false, () => { }),
+        ["results-big-win"] = f => f.ShowVictoryPopup_Updated(1500, 0, 4, 0, 0, 1, 6000, 0, false, () => { }),
         ["rate"] = f => f.ShowRatePopup(),
+        ["rate-four-stars"] = f => f.ShowRatePopup()?.stars?.OnButtonPressed(3),
         // Not a popup of the game's: the store's own review sheet, as a rating of 4 or more opens it.
         [StoreReviewSheet] = f => OpenStoreReview(f.Runtime),
         ["voucher-payout"] = _ => AdjoeReceivedPayout.instance?.OnAdJoeReceivedPayout(20),
+        // The pending prize's panel; without one, the first prize's, as the panel looks once time is over.
+        ["crystal-prize"] = _ => OpenCrystalPrize(),
         // Not a popup of the game's either: the offerwall's own overlay.
         [Offerwall] = _ => AdjoeManager.instance?.RequestOfferwall(),
     };
 
     /// <summary>Previews that need the offerwall started first.</summary>
-    private static readonly HashSet<string> NeedOfferwall = new(StringComparer.Ordinal) { "voucher-payout", Offerwall };
+    private static readonly HashSet<string> NeedOfferwall = new(StringComparer.Ordinal) { "voucher-payout", "crystal-prize", Offerwall };
 
     public const string Offerwall = "offerwall";
 
     public string popupName = "";
+
+    private static void OpenCrystalPrize()
+    {
+        var rules = GoldenCardRewardBehavior.instance?.rewardController;
+        var reward = rules?.GetUnclaimedReward()?.rewardModel ?? rules?.GetPriorityRewardFromTier(GoldenCardRewardController.FirstGroup);
+        if (reward is not null)
+        {
+            CrystalPrizeFlow.OpenPanel(reward, null, null, null);
+        }
+    }
 
     public static IReadOnlyCollection<string> Names => Openers.Keys;
 
@@ -74,7 +99,7 @@ public sealed class PopupPreview : Component
     {
         yield return new WaitUntil(() => MainMenu_Manager.exists && PopupFactory.exists);
         yield return new WaitForSecondsRealtime(DelayAfterMenu);
-        yield return new WaitUntil(() => !NeedOfferwall.Contains(popupName) || AdjoeManager.instance?.CanShowOfferwall() == true);
+        yield return new WaitUntil(() => !NeedOfferwall.Contains(popupName) || AdjoeManager.instance?.CanShowOfferwall() == true && GoldenCardRewardBehavior.isReady);
         if (Openers.TryGetValue(popupName, out var open))
         {
             open(PopupFactory.instance!);

@@ -20,7 +20,9 @@ public sealed class TutorialGuide(GameSession i_game)
     {
         Host.StepUntil(() => Tutorial.CurrentItem is { IsWaitingForAction: true } item && item.step == i_step, i_maxFrames, $"tutorial {i_step} on screen");
         var shown = Tutorial.CurrentItem!;
+        Host.StepUntil(() => shown.IsFullyShown, 120, $"tutorial {i_step} fully shown");
         AssertHighlightsOnTargets(shown);
+        Assert.True(shown.shade!.Node.ActiveInHierarchy && shown.shade.Node.Alpha >= 1f, $"{i_step}: the shade is {shown.shade.Node.Alpha}");
         return shown;
     }
 

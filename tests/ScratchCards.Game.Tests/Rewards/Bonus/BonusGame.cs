@@ -18,7 +18,7 @@ public sealed class BonusGame : IDisposable
 {
     public static readonly DateTime Noon = new(2025, 1, 6, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly Save.TempFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     /// <param name="i_introduced">Whether the player has met the bonus (the first prompt or the button).</param>
     /// <param name="i_step">The saved step.</param>

@@ -1,3 +1,4 @@
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Popups;
@@ -6,7 +7,11 @@ namespace ScratchCards.Game.Tests.Ui.Popups;
 
 public class PopupPreviewTests
 {
-    public static TheoryData<string> Names => new(PopupPreview.Names.Where(name => name is not (PopupPreview.StoreReviewSheet or PopupPreview.Offerwall)));
+    // The results count up before their panel opens: they have their own test below.
+    public static TheoryData<string> Names => new(PopupPreview.Names.Where(name => name is not (PopupPreview.StoreReviewSheet or PopupPreview.Offerwall)
+        && !name.StartsWith("results-", StringComparison.Ordinal)));
+
+    public static TheoryData<string> Results => new(PopupPreview.Names.Where(name => name.StartsWith("results-", StringComparison.Ordinal)));
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -28,5 +33,20 @@ public class PopupPreviewTests
         game.Host.PressKey(Engine.Key.Escape);
         game.Host.StepSeconds(0.5f);
         Assert.Equal(closable, popup.IsDestroyed || !popup.Node.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void EveryResultsPreviewCountsUpPaysAndEndsOnItsPanel(string i_name)
+    {
+        using var game = new GameSession().BootToUsableMenu();
+
+        PopupPreview.OpenWhenMenuReady(game.Runtime, i_name);
+        game.Host.StepSeconds(PopupPreview.DelayAfterMenu + 0.5f);
+        var popup = Assert.IsType<VictoryPopupBehaviour>(PopupFactory.instance!.TopmostPopup());
+        game.Host.StepUntil(() => popup.mainPanel!.ActiveSelf && popup.mainPanel.Scale.X >= 1f, 1200);
+
+        Assert.True(popup.HasCredited);
+        Assert.True(popup.okAction!.Node.ActiveInHierarchy);
     }
 }

@@ -131,7 +131,7 @@ public class SoundManagerTests
     [InlineData(false)]
     public void The_splash_greets_with_the_intro_sting_unless_the_saved_switch_is_off(bool i_soundOn)
     {
-        using var folder = new Save.TempFolder();
+        using var folder = new TempFolder();
         using (var first = new GameSession(folder.Path))
         {
             first.Host.StepUntil(() => SaveManager.exists);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ScratchCards.Engine;
 
-namespace ScratchCards.Game.Tests.Gameplay.Scratch;
+namespace ScratchCards.Testing;
 
 /// <summary>A headless renderer that remembers the region of each texture upload, as a window renderer would send it.</summary>
 public sealed class UploadRecordingRenderer : IRenderer

@@ -1,4 +1,4 @@
-namespace ScratchCards.Server.Tests;
+namespace ScratchCards.Testing;
 
 /// <summary>A clock the test moves by hand.</summary>
 public sealed class SettableClock : TimeProvider

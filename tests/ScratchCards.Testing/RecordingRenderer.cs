@@ -1,7 +1,7 @@
 using System.Numerics;
 using ScratchCards.Engine;
 
-namespace ScratchCards.Engine.Tests.Ui;
+namespace ScratchCards.Testing;
 
 /// <summary>A renderer that writes down every call as a short line ("rect #FF0000FF", "text hello", "clip", "unclip").</summary>
 public sealed class RecordingRenderer : IRenderer

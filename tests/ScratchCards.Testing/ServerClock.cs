@@ -1,4 +1,4 @@
-namespace ScratchCards.Game.Tests.Online;
+namespace ScratchCards.Testing;
 
 /// <summary>The loopback server's clock: the real one shifted by a settable amount, or a fixed time.</summary>
 public sealed class ServerClock : TimeProvider

@@ -1,0 +1,59 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Monetisation.Offerwall;
+using ScratchCards.Game.Rewards.GoldenCard;
+using ScratchCards.Game.Save;
+
+namespace ScratchCards.Game.Gameplay;
+
+/// <summary>
+/// What the built-in player does with the crystal card: it plays one whenever the tile offers a new card, claims a
+/// waiting prize once it has the vouchers, and, taking ads, goes to the offerwall once for each prize it cannot
+/// afford yet.
+/// </summary>
+public sealed class CrystalCardChoices
+{
+    // The reveal time of the prize the player last went to the offerwall for.
+    private long? _offerwallVisitedFor;
+
+    /// <summary>The crystal tile when tapping it now does something this player wants, else null.</summary>
+    public Node? TileToTap(Runtime i_runtime, bool i_acceptAds)
+    {
+        var tile = i_runtime.FindComponent<GoldenCardPreview>();
+        if (tile is not { IsActiveAndEnabled: true } || !AutoPlayer.IsOnTop(tile.Node))
+        {
+            return null;
+        }
+        var pending = GoldenCardRewardBehavior.instance?.rewardController?.GetUnclaimedReward();
+        if (pending is null)
+        {
+            return tile.Node;
+        }
+        return CanAfford(pending) || (i_acceptAds && !VisitedFor()) ? tile.Node : null;
+    }
+
+    /// <summary>Claim when the vouchers are there; taking ads, the offerwall once a prize; else close the panel.</summary>
+    public Button? PanelChoice(AdJoeWinPanelView i_panel, bool i_acceptAds)
+    {
+        var pending = GoldenCardRewardBehavior.instance?.rewardController?.GetUnclaimedReward();
+        if (pending is not null && i_panel.IsClaimable && CanAfford(pending))
+        {
+            return i_panel.noAction;
+        }
+        if (pending is not null && i_panel.IsClaimable && i_acceptAds && !VisitedFor() && AdjoeManager.instance?.CanShowOfferwall() == true)
+        {
+            if (i_panel.yesAction is not { IsActiveAndEnabled: true, Interactable: true })
+            {
+                // Its buttons wake up a moment after the panel: the visit is noted only when it can happen.
+                return i_panel.yesAction;
+            }
+            _offerwallVisitedFor = SaveManager.instance?.saveObject.adjoeSave.revealTs;
+            return i_panel.yesAction;
+        }
+        return i_panel.closeButton;
+    }
+
+    private static bool CanAfford(UnclaimedReward i_pending) =>
+        SaveManager.exists && SaveManager.instance!.saveObject.adjoeSave.vouchers >= i_pending.rewardModel.voucherCost;
+
+    private bool VisitedFor() => SaveManager.exists && _offerwallVisitedFor == SaveManager.instance!.saveObject.adjoeSave.revealTs;
+}

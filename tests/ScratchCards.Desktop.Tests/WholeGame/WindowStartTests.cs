@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using ScratchCards.Desktop.Hosting;
+
+namespace ScratchCards.Desktop.Tests.WholeGame;
+
+public sealed class WindowStartTests
+{
+    [Theory]
+    [InlineData("GLFW: Failed to initialize GLFW", true)]
+    [InlineData("GLFW: Failed to initialize Window", true)]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :99", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData("GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position", false)]
+    [InlineData("GLFW: Failed to get monitor", false)]
+    [InlineData("TEXTURE: Failed to load texture", false)]
+    public void Only_the_lines_that_leave_no_window_end_the_start(string line, bool fatal)
+    {
+        Assert.Equal(fatal, RaylibTrace.IsPlatformFailure(line));
+    }
+
+    /// <summary>An X server without OpenGL: the display opens, the window cannot. raylib alone would crash on it (exit 139).</summary>
+    [Fact]
+    public async Task A_display_without_opengl_ends_the_run_with_a_message_and_exit_code_1()
+    {
+        if (!File.Exists("/usr/bin/Xvfb"))
+        {
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "scratchcards-noglx-" + Guid.NewGuid().ToString("N"));
+        // Xvfb picks a free display itself and writes its number to standard output once it is ready.
+        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp"))!;
+        try
+        {
+            var display = (await server.StandardOutput.ReadLineAsync())?.Trim();
+            Assert.False(string.IsNullOrEmpty(display), "Xvfb did not start");
+
+            var start = Start("dotnet", Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"), "--frames", "30", "--data-dir", data);
+            start.Environment["DISPLAY"] = ":" + display;
+            using var game = Process.Start(start)!;
+            var stderr = game.StandardError.ReadToEndAsync();
+            await game.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            await game.WaitForExitAsync(timeout.Token);
+
+            Assert.Equal(ExitCodes.Failed, game.ExitCode);
+            Assert.Contains("The window could not be opened (GLFW: Error: 65542", await stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            server.Kill();
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static ProcessStartInfo Start(string i_program, params string[] i_args)
+    {
+        var start = new ProcessStartInfo(i_program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in i_args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        return start;
+    }
+}

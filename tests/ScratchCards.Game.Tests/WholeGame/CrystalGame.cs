@@ -1,0 +1,74 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Rewards.GoldenCard;
+using ScratchCards.Game.Save;
+using ScratchCards.Platform;
+
+namespace ScratchCards.Game.Tests.WholeGame;
+
+/// <summary>
+/// A game whose player has already played every Tier1 card (unless told otherwise), written as a save before boot,
+/// on the real offerwall stand-in with quick offers; the crystal card's parts are at hand.
+/// </summary>
+public sealed class CrystalGame : IDisposable
+{
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "scratchcards-crystal", Guid.NewGuid().ToString("N"));
+
+    /// <param name="i_tier2Empty">Tier2 waits for its refill, so the crystal card is the only card to play.</param>
+    public CrystalGame(int i_tier1Played = 10, int i_vouchers = 0, Action<AdjoeSave>? i_offerwallState = null, bool i_tier2Empty = false)
+    {
+        var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
+        var save = SaveObject.CreateNew();
+        save.playerProfile.tutorialStep = (int)Game.Engagement.Tutorial.TutorialStep.StepInvalid;
+        save.playerProfile.cardsPlayed = i_tier1Played;
+        var tier1 = new CardTierSave { type = CardTierTypeEnum.Tier1, totalPlayed = new ProtectedInt(i_tier1Played) };
+        tier1.available = new ProtectedInt(Math.Max(0, 10 - i_tier1Played));
+        save.cardTierData.Add(tier1);
+        if (i_tier2Empty)
+        {
+            var tier2 = new CardTierSave { type = CardTierTypeEnum.Tier2, nextRefreshTs = new ProtectedLong(long.MaxValue / 4) };
+            tier2.available = new ProtectedInt(0);
+            save.cardTierData.Add(tier2);
+        }
+        save.adjoeSave.vouchers = i_vouchers;
+        save.adjoeSave.totalVouchers = i_vouchers;
+        i_offerwallState?.Invoke(save.adjoeSave);
+        Directory.CreateDirectory(_dataPath);
+        var path = Path.Combine(_dataPath, SaveManager.localFile + LocalFilePathAssistant.Extension);
+        File.WriteAllBytes(path, SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
+
+        Session = new GameSession(dataPath: _dataPath, offerwallScript: new OfferwallScript { VideoSeconds = 1, PartnerGameSeconds = 2 });
+        Session.BootToMainMenu();
+    }
+
+    public GameSession Session { get; }
+
+    public TestHost Host => Session.Host;
+
+    public AdjoeSave Offerwall => SaveManager.instance!.saveObject.adjoeSave;
+
+    public GoldenCardRewardController Rules => GoldenCardRewardBehavior.instance!.rewardController!;
+
+    public GoldenCardProgressManager? TileManager => Session.Runtime.FindComponent<GoldenCardProgressManager>();
+
+    public bool TileShown => TileManager?.IsButtonShown == true;
+
+    public Node Tile => TileManager!.goldenCardButton!;
+
+    /// <summary>Steps until the crystal tile is up (the offerwall started and the discovery second passed).</summary>
+    public void WaitForTile() => Host.StepUntil(() => TileShown, 900, "crystal tile shown");
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        try
+        {
+            Directory.Delete(_dataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaning.
+        }
+    }
+}

@@ -1,0 +1,158 @@
+#!/usr/bin/env bash
+# The look book: renders every screen and popup of the game in named states to PNG files, at
+# 540x960 (a phone-shaped window) and 1280x720 (a landscape desktop window), plus one contact
+# sheet of them all, in real windows under Xvfb. It is for people to look at, not a test.
+#
+#   bash tools/lookbook.sh OUT [PATTERN]
+#
+# OUT gets OUT/540x960/NAME.png, OUT/1280x720/NAME.png, OUT/contact.png and OUT/logs/. PATTERN
+# (a grep -E expression) renders only the states whose names match, e.g. 'results|card-tier3'.
+# LOOKBOOK_JOBS sets how many games run at once (default 4), LOOKBOOK_SIZES the window sizes.
+#
+# Each state is one line of the table below: a name, a save to start from (JSON, as --print-save
+# shows it; members left out keep their fresh-game values; NOW stands for the present in Unix
+# seconds, so NOW+1800 is half an hour ahead), and the game's options for that picture. Every run
+# uses --fixed-step (virtual time, so frame N shows the same moment on every machine) and a fixed
+# --seed. Adding a state is adding a line.
+set -euo pipefail
+
+# name                  | save (JSON)                                                             | options
+STATES='
+menu-fresh              |                                                                         | --frames 130
+menu-fresh-settled      |                                                                         | --frames 400
+menu-tier2-unlocking    | {"ps":{"cp":10,"bap":[true]}}                                           | --frames 150
+menu-tier2-open         | {"ps":{"cp":12,"bap":[true,true]},"iv":{"c":1840,"hc":3.25}}            | --frames 400
+menu-all-open           | {"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"c":25120,"hc":41.5}} | --frames 400
+menu-one-card-left      | {"ctd":[{"t":1,"a":1}],"ps":{"bap":[true]}}                             | --frames 400
+menu-empty-timer        | {"ctd":[{"t":1,"a":0,"nr":NOW+754}],"ps":{"bap":[true]}}                | --frames 400
+menu-empty-price        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":5.0}} | --frames 400
+menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":0.5}} | --frames 400
+card-tier1-dealt        | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --frames 300
+card-tier1-half         | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 0.75 --frames 700
+card-tier1-scratched    | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 820
+results-tier1-counting  | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 1000
+results-tier1-paid      | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 1400
+card-tier2-dealt        | {"ps":{"cp":12,"bap":[true,true]}}                                      | --open-scene Tier2 --frames 300
+results-tier2           | {"ps":{"cp":12,"bap":[true,true]}}                                      | --open-scene Tier2 --scratch 1 --frames 1400
+card-tier3-dealt        | {"ps":{"cp":32,"bap":[true,true,true]}}                                 | --open-scene Tier3 --frames 300
+card-tier3-claim        | {"ps":{"cp":32,"bap":[true,true,true]}}                                 | --open-scene Tier3 --scratch 0.99 --frames 900
+results-tier3           | {"ps":{"cp":32,"bap":[true,true,true]}}                                 | --open-scene Tier3 --scratch 1 --frames 1500
+card-tier4-dealt        | {"ps":{"cp":64,"bap":[true,true,true,true]}}                            | --open-scene Tier4 --frames 300
+results-tier4           | {"ps":{"cp":64,"bap":[true,true,true,true]}}                            | --open-scene Tier4 --scratch 1 --frames 1500
+results-coins           |                                                                         | --open-popup results-coins --frames 330
+results-cents           |                                                                         | --open-popup results-cents --frames 330
+results-dollars         |                                                                         | --open-popup results-dollars --frames 330
+results-big-win         |                                                                         | --open-popup results-big-win --frames 420
+results-big-win-paid    |                                                                         | --open-popup results-big-win --frames 900
+popup-options           |                                                                         | --open-popup options --frames 300
+popup-settings          |                                                                         | --open-popup settings --frames 300
+popup-redeem-coins      |                                                                         | --open-popup redeem-coins --frames 300
+popup-redeem-refused    |                                                                         | --open-popup redeem-refused --frames 330
+popup-redeem-dollars    |                                                                         | --open-popup redeem-dollars --frames 300
+popup-transactions      |                                                                         | --open-popup transactions --frames 300
+popup-simple            |                                                                         | --open-popup simple --frames 300
+popup-generic           |                                                                         | --open-popup generic --frames 300
+popup-blocking          |                                                                         | --open-popup blocking --frames 300
+popup-develop           |                                                                         | --open-popup develop --frames 300
+popup-not-enough-dollars|                                                                         | --open-popup not-enough-dollars --frames 300
+popup-unlock-last-row   |                                                                         | --open-popup unlock-last-row --frames 300
+popup-wait-timer        |                                                                         | --open-popup wait-timer --frames 300
+popup-age-verification  |                                                                         | --open-popup age-verification --frames 300
+popup-pre-video         |                                                                         | --open-popup pre-video --frames 300
+popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
+ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
+ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
+'
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+out="${1:-}"
+pattern="${2:-.}"
+if [ -z "$out" ] || [ "$out" = "-h" ] || [ "$out" = "--help" ]; then
+    sed -n '2,17p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'
+    exit 2
+fi
+jobs="${LOOKBOOK_JOBS:-4}"
+sizes="${LOOKBOOK_SIZES:-540x960 1280x720}"
+seed=7
+
+for tool in xvfb-run montage; do
+    command -v "$tool" >/dev/null || { echo "lookbook: $tool is missing (apt-get install xvfb imagemagick)" >&2; exit 1; }
+done
+
+mkdir -p "$out/logs"
+out="$(cd "$out" && pwd)"
+echo "lookbook: building the game"
+dotnet build "$root/src/ScratchCards.Desktop/ScratchCards.Desktop.csproj" -nologo -v q >"$out/logs/build.txt" 2>&1 \
+    || { tail -20 "$out/logs/build.txt"; exit 1; }
+game="$root/src/ScratchCards.Desktop/bin/Debug/net10.0/ScratchCards.dll"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+now="$(date +%s)"
+
+trim() { local v="$*"; v="${v#"${v%%[![:space:]]*}"}"; printf '%s' "${v%"${v##*[![:space:]]}"}"; }
+
+# One line per picture to take: size, name, save, options.
+list="$work/list"
+: >"$list"
+while IFS='|' read -r name save options; do
+    name="$(trim "$name")"
+    [ -n "$name" ] || continue
+    echo "$name" | grep -Eq -- "$pattern" || continue
+    for size in $sizes; do
+        printf '%s\t%s\t%s\t%s\n' "$size" "$name" "$(trim "$save")" "$(trim "$options")" >>"$list"
+    done
+done <<<"$STATES"
+count="$(wc -l <"$list")"
+[ "$count" -gt 0 ] || { echo "lookbook: no state matches '$pattern'" >&2; exit 2; }
+
+shoot() {
+    local size="$1" name="$2" save="$3" options="$4"
+    local data="$work/$size-$name" png="$out/$size/$name.png" log="$out/logs/$size-$name.txt"
+    mkdir -p "$data" "$out/$size"
+    local seeded=()
+    if [ -n "$(echo "$save" | tr -d '[:space:]')" ]; then
+        # NOW+n and NOW-n become Unix seconds, so timers in a save are relative to this run.
+        echo "$save" | perl -pe 's/NOW([+-]\d+)?/'"$now"'+($1||0)/ge' >"$data/save.json"
+        seeded=(--save "$data/save.json")
+    fi
+    # Parallel xvfb-run -a can hand two runs the same display, and one loses it: that run is tried again.
+    local try
+    for try in 1 2 3 4 5; do
+        # shellcheck disable=SC2086 # the options are words on purpose
+        if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
+                --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
+            echo "  $size $name"
+            return 0
+        fi
+        grep -q "window could not be opened" "$log" || break
+        sleep "$((try + RANDOM % 3))"
+    done
+    echo "  $size $name FAILED (see $log)"
+}
+export -f shoot
+export work out now seed game
+
+echo "lookbook: $count pictures, $jobs at a time"
+tr '\t' '\037' <"$list" | xargs -d '\n' -P "$jobs" -I{} bash -c 'IFS=$'"'"'\037'"'"' read -r a b c d <<<"$1"; shoot "$a" "$b" "$c" "$d"' _ {}
+
+# The contact sheet: one block per window size, the state's name under each picture.
+sheets=()
+for size in $sizes; do
+    [ -d "$out/$size" ] || continue
+    shots=("$out/$size"/*.png)
+    [ -e "${shots[0]}" ] || continue
+    case "$size" in
+        1280x720) tile="400x225" ;;
+        *) tile="225x400" ;;
+    esac
+    montage -label '%t' -font DejaVu-Sans -pointsize 13 -fill '#F7F5FF' -background '#141032' \
+        -geometry "${tile}+8+8" -tile 8x "${shots[@]}" -title "$size" "$work/contact-$size.png"
+    sheets+=("$work/contact-$size.png")
+done
+if [ "${#sheets[@]}" -gt 0 ]; then
+    convert "${sheets[@]}" -background '#141032' -gravity center -append "$out/contact.png"
+    echo "lookbook: $out/contact.png"
+fi
+missing=$((count - $(find "$out" -mindepth 2 -name '*.png' -newer "$list" | wc -l)))
+[ "$missing" -le 0 ] || { echo "lookbook: $missing pictures missing"; exit 1; }
+echo "lookbook: $count pictures in $out"
