@@ -18,7 +18,7 @@ public static class MainMenuScene
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, i_scene.Name);
-        MenuHeaderContent.Build(screen, i_withBack: false);
+        var header = MenuHeaderContent.Build(screen, i_withBack: false, i_withExtraButton: true);
 
         var title = SceneLook.AddText(screen, "Title", PreloaderScene.GameTitle, new Vector2(0f, -680f), new Vector2(620f, 120f), 96f, true, SceneLook.Gold);
         title.ShrinkToFit = true;
@@ -38,10 +38,11 @@ public static class MainMenuScene
         gift.Position = new Vector2(-425f, -650f);
         gift.Size = FeatureButtonSize;
         GiftButtonContent.Build(gift);
-        var bonus = screen.AddChild("BonusButtonPlace");
-        bonus.Position = new Vector2(425f, -650f);
-        bonus.Size = FeatureButtonSize;
-        PrizeBonusButtonContent.BuildTile(bonus);
+        // The coin bonus sits in the header, in the room between the dollars and the settings button.
+        var bonus = header.Node.AddChild("BonusButtonPlace");
+        bonus.Position = MenuHeaderContent.ExtraButtonPosition(header);
+        bonus.Size = new Vector2(MenuHeaderContent.RoundButtonSize, MenuHeaderContent.RoundButtonSize);
+        PrizeBonusButtonContent.BuildBadge(bonus);
 
         var manager = screen.AddComponent<MainMenu_Manager>();
         manager.tierTiles = tiles;

@@ -8,28 +8,30 @@ using ScratchCards.Game.Ui.Sound;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The coin bonus button: a square tile on the main menu (beside the title, facing the gift's) and a
-/// pill under the card on the card screen. Idle it is violet with a coin and "COIN BONUS"; while a
+/// The coin bonus button: a round button in the main menu's header and a pill under the card on the
+/// card screen. Idle it is violet with a coin and "COIN BONUS"; while a
 /// bonus runs it turns gold in a breathing rim and shows the percentage with the countdown.
 /// </summary>
 public static class PrizeBonusButtonContent
 {
     public const string IdleLabel = "COIN BONUS";
-    public const string IdleTileLabel = "BONUS";
 
     private static readonly Color Ink = Color.FromHex("#1C1633");
 
-    /// <summary>The menu's tile, filling <paramref name="i_place"/>: a pile of coins over "BONUS" idle, the percentage over the countdown while active.</summary>
-    public static PrizeBonusButton BuildTile(Node i_place)
+    /// <summary>
+    /// The main menu's round button in the header, between the dollar counter and the settings button: a
+    /// coin pile idle, the percentage over the countdown while active.
+    /// </summary>
+    public static PrizeBonusButton BuildBadge(Node i_place)
     {
         var size = i_place.Size;
-        var button = Root(i_place, size, 44f);
-        CoinPileIcon(button.inactiveBg!, new Vector2(0f, -size.Y * 0.12f));
-        button.genericText = SceneLook.AddText(button.Node, "Label", IdleTileLabel, new Vector2(0f, size.Y * 0.33f), new Vector2(size.X - 16f, 50f), 34f, true, SceneLook.TextOnDark);
-        button.genericText.ShrinkToFit = true;
-        button.valueText = SceneLook.AddText(button.Node, "Value", "", new Vector2(0f, -size.Y * 0.12f), new Vector2(size.X - 24f, size.Y * 0.4f), size.Y * 0.3f, true, Ink);
+        var button = Root(i_place, size, size.X / 2f, 8f);
+        var pile = CoinPileIcon(button.inactiveBg!, new Vector2(-4f, 6f));
+        pile.Scale = new Vector2(0.68f, 0.68f);
+        button.genericText = SceneLook.AddText(button.Node, "Label", "", Vector2.Zero, new Vector2(10f, 10f), 10f, false, SceneLook.TextOnDark);
+        button.valueText = SceneLook.AddText(button.Node, "Value", "", new Vector2(0f, -size.Y * 0.12f), new Vector2(size.X - 14f, size.Y * 0.42f), size.Y * 0.34f, true, Ink);
         button.valueText.ShrinkToFit = true;
-        var timer = SceneLook.AddText(button.Node, "Timer", "", new Vector2(0f, size.Y * 0.27f), new Vector2(size.X - 24f, size.Y * 0.22f), size.Y * 0.17f, true, Ink);
+        var timer = SceneLook.AddText(button.Node, "Timer", "", new Vector2(0f, size.Y * 0.21f), new Vector2(size.X - 20f, size.Y * 0.26f), size.Y * 0.21f, true, Ink);
         timer.ShrinkToFit = true;
         button.prizeTimer = timer.Node.AddComponent<RefreshTimer>();
         return button;
@@ -56,7 +58,7 @@ public static class PrizeBonusButtonContent
     }
 
     /// <summary>Three coins lying one on the other, the way the bonus screen piles them.</summary>
-    private static void CoinPileIcon(Node i_parent, Vector2 i_position)
+    private static Node CoinPileIcon(Node i_parent, Vector2 i_position)
     {
         var holder = i_parent.AddChild("CoinPile");
         holder.Position = i_position;
@@ -68,10 +70,11 @@ public static class PrizeBonusButtonContent
             coin.OutlineColor = Color.FromHex("#A86A08");
         }
         SceneLook.AddText(holder, "Plus", "+%", new Vector2(38f, -40f), new Vector2(70f, 44f), 30f, true, SceneLook.Gold);
+        return holder;
     }
 
     /// <summary>The tappable root with its two faces; the faces go behind everything the builders add after.</summary>
-    private static PrizeBonusButton Root(Node i_place, Vector2 i_size, float i_corner)
+    private static PrizeBonusButton Root(Node i_place, Vector2 i_size, float i_corner, float i_rim = 18f)
     {
         var node = i_place.AddChild("BonusButton");
         node.Size = i_size;
@@ -90,7 +93,7 @@ public static class PrizeBonusButtonContent
 
         var active = node.AddChild("ActiveBg");
         active.Size = i_size;
-        var glow = SceneLook.AddPanel(active, "Glow", Vector2.Zero, i_size + new Vector2(36f, 36f), SceneLook.Gold.WithAlpha(0.14f), null, i_corner + 18f);
+        var glow = SceneLook.AddPanel(active, "Glow", Vector2.Zero, i_size + new Vector2(i_rim * 2f, i_rim * 2f), SceneLook.Gold.WithAlpha(0.14f), null, i_corner + i_rim);
         glow.OutlineWidth = 5f;
         glow.OutlineColor = SceneLook.Gold.WithAlpha(0.6f);
         glow.Node.AddComponent<InteractablePulse>().button = tap;
