@@ -9,17 +9,20 @@
 # (a grep -E expression) renders only the states whose names match, e.g. 'results|card-tier3'.
 # LOOKBOOK_JOBS sets how many games run at once (default 4), LOOKBOOK_SIZES the window sizes.
 #
-# Each state is one line of the table below: a name, a save to start from (JSON, as --print-save
-# shows it; members left out keep their fresh-game values; NOW stands for the present in Unix
-# seconds, so NOW+1800 is half an hour ahead), and the game's options for that picture. Every run
+# Each state is one line of the table below: a name, a save to start from, and the game's options
+# for that picture. The save is JSON as --print-save shows it, laid over a player who has done the
+# tutorial (members left out keep their fresh-game values; NOW stands for the present in Unix
+# seconds, so NOW+1800 is half an hour ahead); empty means just that player, and "fresh" a first
+# start with no save at all. Every run
 # uses --fixed-step (virtual time, so frame N shows the same moment on every machine) and a fixed
 # --seed. Adding a state is adding a line.
 set -euo pipefail
 
 # name                  | save (JSON)                                                             | options
 STATES='
-menu-fresh              |                                                                         | --frames 130
-menu-fresh-settled      |                                                                         | --frames 400
+menu-fresh              | fresh                                                                   | --frames 130
+menu-fresh-settled      | fresh                                                                   | --frames 400
+menu-tutorial-done      |                                                                         | --frames 400
 menu-tier2-unlocking    | {"ps":{"cp":10,"bap":[true]}}                                           | --frames 150
 menu-tier2-open         | {"ps":{"cp":12,"bap":[true,true]},"iv":{"c":1840,"hc":3.25}}            | --frames 400
 menu-all-open           | {"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"c":25120,"hc":41.5}} | --frames 400
@@ -110,9 +113,18 @@ shoot() {
     local data="$work/$size-$name" png="$out/$size/$name.png" log="$out/logs/$size-$name.txt"
     mkdir -p "$data" "$out/$size"
     local seeded=()
-    if [ -n "$(echo "$save" | tr -d '[:space:]')" ]; then
+    if [ "$save" != "fresh" ]; then
         # NOW+n and NOW-n become Unix seconds, so timers in a save are relative to this run.
-        echo "$save" | perl -pe 's/NOW([+-]\d+)?/'"$now"'+($1||0)/ge' >"$data/save.json"
+        python3 - "$save" "$now" >"$data/save.json" <<'PY' || { echo "  $size $name FAILED: the save is not JSON"; return 1; }
+import json, re, sys
+text, now = sys.argv[1].strip(), int(sys.argv[2])
+text = re.sub(r"NOW([+-]\d+)?", lambda m: str(now + int(m.group(1) or 0)), text)
+def lay(base, over):
+    for key, value in over.items():
+        base[key] = lay(base.get(key, {}), value) if isinstance(value, dict) and isinstance(base.get(key), dict) else value
+    return base
+print(json.dumps(lay({"ps": {"ts": 7}}, json.loads(text) if text else {})))
+PY
         seeded=(--save "$data/save.json")
     fi
     # Parallel xvfb-run -a can hand two runs the same display, and one loses it: that run is tried again.

@@ -38,6 +38,8 @@ internal static class ReportFields
         report.Add("vouchers", () => Game.Save.SaveManager.exists ? Game.Save.SaveManager.instance!.saveObject.adjoeSave.vouchers : (int?)null);
         report.Add("crystalRewardPending", () => CrystalRules()?.GetUnclaimedReward()?.rewardModel.rewardId);
         report.Add("crystalClaims", () => CrystalRules()?.ClaimsMade);
+        // The partner deal's state by name (Undiscovered, Available, Activated, Closed), null until a deal has loaded.
+        report.Add("dealState", () => Game.Economy.ProgressManager.instance?.dealCard?.dealSave?.state.ToString());
         // The online flags by name, and the clock's offset: device time minus server time, 0 until a server time arrived.
         report.Add("online", () => OnlineManager.instance?.StateNames() ?? []);
         report.Add("serverTimeOffsetSeconds", () => Math.Round(TimerUtility.serverTimeUtcOffset.TotalSeconds, 3));

@@ -9,6 +9,7 @@ using ScratchCards.Game.Gameplay.Scratch;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Rewards.Bonus;
+using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Rewards.Gift;
 using ScratchCards.Game.Ui;
 using ScratchCards.Game.Ui.Menu;
@@ -19,8 +20,9 @@ namespace ScratchCards.Game.Gameplay;
 /// <summary>
 /// A built-in player that plays cards through real input, as a person would: it taps the first playable tier
 /// tile, scratches every counted area with drag strokes, confirms popups, declines ad offers (or accepts them
-/// when told to), goes back to the menu when a tier empties and waits there until one refills. It quits the
-/// game once it has finished its cards and the last result is confirmed.
+/// when told to), goes back to the menu when a tier empties and waits there until one refills. A partner deal's
+/// tile is played first while it is on offer; the age check is answered as 18 or over and the deal's popup with
+/// later. It quits the game once it has finished its cards and the last result is confirmed.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -261,6 +263,13 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator AnswerPopup(BasePopup i_popup)
     {
+        if (i_popup is AgeVerificationPopup { IsShown: true, over18CheckboxRef: { IsOn: false } box } && IsOnTop(box.Node))
+        {
+            yield return Look();
+            yield return Tap(box.Node);
+            yield break;
+        }
+
         if (i_popup.IsShown && Usable(Choice(i_popup)) is { } button)
         {
             _popupSeenFor = 0f;
@@ -292,7 +301,9 @@ public sealed class AutoPlayer : Component
         // Yes skips the locked row; no unlocks it with a video.
         UnlockLastRowPopup lastRow => acceptAdOffers ? lastRow.noAction : lastRow.yesAction,
         NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
-        AgeVerificationPopup age => age.cancelButton,
+        // Over 18: the box is ticked first (see AnswerPopup), then continue.
+        AgeVerificationPopup age => age.over18CheckboxRef is { IsOn: true } ? age.continueButtonRef : age.cancelButton,
+        SpecialDealVictoryPopupBehaviour deal => deal.laterButtonRef,
         GenericPopupBehavior reminder when IsBonusReminder(reminder) => acceptAdOffers ? reminder.yesAction : reminder.noAction,
         GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
         BlockingPopupBehaviour => null,
@@ -470,9 +481,11 @@ public sealed class AutoPlayer : Component
             yield break;
         }
 
+        // Among the tiles a partner deal on offer goes first: its tile is there only until the deal is taken up.
         var tile = Runtime.FindComponents<CardPreview>()
             .Where(IsPlayable)
-            .OrderBy(t => t.tierType)
+            .OrderBy(t => t.tierType == CardTierTypeEnum.Tier_SpecialDeal ? 0 : 1)
+            .ThenBy(t => t.tierType)
             .FirstOrDefault();
         if (tile == null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScratchCards.Engine;
+using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Rewards.GoldenCard;
 
 namespace ScratchCards.Game.Scenes;
@@ -25,6 +26,8 @@ public static class CrystalTile
         var button = node.AddComponent<Button>();
         button.TargetGraphic = tile;
         button.OnClick.AddListener(preview.OnCardAction);
+        // The tutorial's crystal card step points here while a tap plays a crystal card (no prize waits to be claimed).
+        TutorialFocusPoint.Add(node, TutorialStep.StepAdjoeCard, () => !preview.IsCountingDown);
 
         var clip = node.AddChild("Clip");
         clip.Size = TileSize;

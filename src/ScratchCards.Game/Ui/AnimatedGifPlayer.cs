@@ -52,7 +52,9 @@ public sealed class AnimatedGifPlayer : Component
         GifDecodeResult result;
         try
         {
-            result = await decoder.DecodeFileAsync(i_path);
+            var decoding = decoder.DecodeFileAsync(i_path);
+            Runtime.TrackBackgroundWork(decoding);
+            result = await decoding;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

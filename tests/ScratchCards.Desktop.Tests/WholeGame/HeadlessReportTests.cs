@@ -23,6 +23,8 @@ public sealed class HeadlessReportTests
                     first.GetProperty("scissors").GetInt32(), first.GetProperty("cardsPlayed").GetInt32()));
             Assert.Equal(JsonValueKind.Number, first.GetProperty("playerTier").ValueKind);
             Assert.Equal((0, 0L), (first.GetProperty("giftsOpened").GetInt32(), first.GetProperty("nextGiftTs").GetInt64()));
+            // No game server, no partner deal.
+            Assert.Equal(JsonValueKind.Null, first.GetProperty("dealState").ValueKind);
 
             var tiers = first.GetProperty("tiers").EnumerateObject().ToDictionary(
                 t => t.Name, t => (t.Value.GetProperty("available").GetInt32(), t.Value.GetProperty("nextRefreshTs").GetInt64()));

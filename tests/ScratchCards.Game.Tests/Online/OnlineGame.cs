@@ -7,10 +7,11 @@ namespace ScratchCards.Game.Tests.Online;
 /// <summary>The real game, booted on the test host, talking real HTTP to a loopback game server.</summary>
 public sealed class OnlineGame : IDisposable
 {
-    public OnlineGame(LoopbackGameServer server, bool networkAtStart = true)
+    public OnlineGame(LoopbackGameServer server, bool networkAtStart = true, string? dataPath = null)
     {
         Web = new RecordingWebRequests();
         Session = new GameSession(
+            dataPath: dataPath,
             network: networkAtStart ? NetworkReachability.ReachableViaLocalArea : NetworkReachability.NotReachable,
             web: Web,
             serverUrl: server.BaseUrl);

@@ -4,6 +4,7 @@ using ScratchCards.Game.Economy;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Scratch;
+using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Tests.Gameplay;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui.Menu;
@@ -19,7 +20,7 @@ public sealed class TutorialWholeGameTests
     private static int SavedStep => TutorialGuide.SavedStep;
 
     [Fact]
-    public void A_fresh_save_is_led_from_the_menu_through_the_first_card_to_the_second()
+    public void A_fresh_save_is_led_through_all_seven_steps_from_its_first_card_to_its_crystal_card_and_its_next_card()
     {
         using var game = new GameSession(tutorialStep: TutorialStep.StepClickCardPreview).BootToUsableMenu();
         var guide = new TutorialGuide(game);
@@ -66,16 +67,38 @@ public sealed class TutorialWholeGameTests
         Assert.Equal(5, SavedStep);
         Assert.True(InventoryManager.instance!.Coins.Get() > 0);
 
-        // The crystal card's step waits for its tile; meanwhile nothing is in the way of the second card.
+        // The crystal card's step waits for its tile, which comes once the first tier's cards are used up; meanwhile
+        // nothing is in the way of the next cards.
         var player = new CardPlayer(game);
         player.WaitForDealtCard();
         game.Host.Step(30);
         Assert.False(Tutorial.CurrentItem!.IsWaitingForAction);
         Assert.False(Tutorial.CurrentItem.IsHoldingTouches);
-        player.ScratchCountedAreas();
-        var second = player.WaitForCredit();
-        player.PressOk(second);
+        var rest = AutoPlayer.Attach(game.Runtime, game.Host.Input, 9, false, () => game.Ads.CloseButton);
+        rest.quitWhenDone = false;
+        game.Host.StepUntil(() => rest.IsDone, 30000, "the rest of the first tier played");
+        rest.Node.Destroy();
+        game.StepUntilScene(SceneIndex.MainMenu, 600);
         Assert.Equal(5, SavedStep);
+
+        // The crystal card.
+        var crystal = guide.WaitForStep(TutorialStep.StepAdjoeCard, 600);
+        Assert.NotNull(crystal.FocusPoints[0].Node.GetComponent<GoldenCardPreview>());
+        guide.TapHighlight(crystal);
+        game.StepUntilScene(SceneIndex.Gameplay, 600);
+        Assert.Equal(6, SavedStep);
+        Assert.Equal(CardTierTypeEnum.Tier_GoldenCard, ProgressManager.instance!._activeCardType);
+
+        // Back in the menu, the next card: the first tier is empty, so the newly opened second one.
+        game.Host.StepSeconds(1f);
+        game.Host.Tap(Runtime.FindObjectOfType<MenuHeader>()!.backButton!);
+        game.StepUntilScene(SceneIndex.MainMenu, 600);
+        var next = guide.WaitForStep(TutorialStep.StepClickNextCard, 600);
+        Assert.Same(CardPlayer.Tile(CardTierTypeEnum.Tier2)!.Node, next.FocusPoints[0].Node);
+        guide.TapHighlight(next);
+        game.StepUntilScene(SceneIndex.Gameplay, 600);
+        Assert.Equal((int)TutorialStep.StepInvalid, SavedStep);
+        Assert.False(Tutorial.IsPlaying());
     }
 
     [Fact]

@@ -250,7 +250,7 @@ public sealed class GiftScreenTests
         Assert.True(Inventory.ConsumeGiftTimer());
         game.Host.StepSeconds(1.1f);
         Assert.Equal(GiftButtonState.Locked, status.State);
-        Assert.Equal("3h 59m", status.label.Text);
+        Assert.Equal(GiftButtonStatus.LockedPrefix + "3h 59m", status.label.Text);
         Assert.False(status.glow.ActiveSelf);
     }
 }
