@@ -14,11 +14,13 @@ public static class MainMenuScene
 {
     public static readonly Vector2 TierTilesSize = new(1000f, 1090f);
     public static readonly Vector2 FeatureButtonSize = new(190f, 190f);
+    public static readonly Vector2 BonusButtonPosition = new(250f, 660f);
+    public static readonly Vector2 BonusButtonSize = new(440f, 150f);
 
     public static void Build(Scene i_scene)
     {
         var screen = SceneLook.AddBackdrop(i_scene.Root, i_scene.Name);
-        var header = MenuHeaderContent.Build(screen, i_withBack: false, i_withExtraButton: true);
+        MenuHeaderContent.Build(screen, i_withBack: false);
 
         var title = SceneLook.AddText(screen, "Title", PreloaderScene.GameTitle, new Vector2(0f, -680f), new Vector2(620f, 120f), 96f, true, SceneLook.Gold);
         title.ShrinkToFit = true;
@@ -39,11 +41,11 @@ public static class MainMenuScene
         gift.Position = new Vector2(-BonusButtonPosition.X, BonusButtonPosition.Y);
         gift.Size = BonusButtonSize;
         GiftButtonContent.Build(gift);
-        // The coin bonus sits in the header, in the room between the dollars and the settings button.
-        var bonus = header.Node.AddChild("BonusButtonPlace");
-        bonus.Position = MenuHeaderContent.ExtraButtonPosition(header);
-        bonus.Size = new Vector2(MenuHeaderContent.RoundButtonSize, MenuHeaderContent.RoundButtonSize);
-        PrizeBonusButtonContent.BuildBadge(bonus);
+        var bonus = screen.AddChild("BonusButtonPlace");
+        // The coin bonus sits in the band between the tiles and the banner, on its right half.
+        bonus.Position = BonusButtonPosition;
+        bonus.Size = BonusButtonSize;
+        PrizeBonusButtonContent.BuildPill(bonus, Vector2.Zero, BonusButtonSize);
 
         var manager = screen.AddComponent<MainMenu_Manager>();
         manager.tierTiles = tiles;

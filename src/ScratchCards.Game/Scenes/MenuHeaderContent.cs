@@ -11,13 +11,11 @@ public static class MenuHeaderContent
 {
     public const float Height = 200f;
     private const float Margin = 48f;
-    public const float RoundButtonSize = 124f;
-    private const float RoundButton = RoundButtonSize;
+    private const float RoundButton = 124f;
     private const float CounterGap = 30f;
     private static readonly Vector2 CounterSize = new(350f, 112f);
 
-    /// <param name="i_withExtraButton">Leaves room for one more round button left of the settings button (see <see cref="ExtraButtonPosition"/>).</param>
-    public static MenuHeader Build(Node i_screen, bool i_withBack, bool i_withExtraButton = false)
+    public static MenuHeader Build(Node i_screen, bool i_withBack)
     {
         var bar = SceneLook.AddPanel(i_screen, "Header", new Vector2(0f, (-Scene.DesignSize.Y / 2f) + (Height / 2f)),
             new Vector2(Scene.DesignSize.X, Height), Color.FromHex("#231A52").WithAlpha(0.95f), Color.FromHex("#17113C").WithAlpha(0.95f), 0f);
@@ -40,7 +38,7 @@ public static class MenuHeaderContent
 
         // The counters sit between the back button (or the margin) and the settings button, narrowed where both buttons show.
         float countersStart = i_withBack ? left + (RoundButton / 2f) + CounterGap : left - (RoundButton / 2f);
-        float countersEnd = right - (RoundButton / 2f) - CounterGap - (i_withExtraButton ? RoundButton + CounterGap : 0f);
+        float countersEnd = right - (RoundButton / 2f) - CounterGap;
         var counterSize = new Vector2(MathF.Min(CounterSize.X, (countersEnd - countersStart - CounterGap) / 2f), CounterSize.Y);
         float coinsX = countersStart + (counterSize.X / 2f);
         var coins = Counter(bar.Node, "Coins", new Vector2(coinsX, y), counterSize, 1, SceneLook.Gold);
@@ -57,9 +55,6 @@ public static class MenuHeaderContent
         header.settingsButton = settings.Node;
         return header;
     }
-
-    /// <summary>Where the extra round button goes in a header built with room for it.</summary>
-    public static Vector2 ExtraButtonPosition(MenuHeader i_header) => i_header.settingsButton!.Position - new Vector2(RoundButton + CounterGap, 0f);
 
     private static Button RoundButtonNode(Node i_bar, string i_name, Vector2 i_position)
     {

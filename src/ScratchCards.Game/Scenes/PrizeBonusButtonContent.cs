@@ -8,34 +8,15 @@ using ScratchCards.Game.Ui.Sound;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The coin bonus button: a round button in the main menu's header and a pill under the card on the
-/// card screen. Idle it is violet with a coin and "COIN BONUS"; while a
-/// bonus runs it turns gold in a breathing rim and shows the percentage with the countdown.
+/// The coin bonus button of the main menu and the card screen: a pill that, idle, is violet with a
+/// coin and "COIN BONUS", and while a bonus runs turns gold in a soft glow with the percentage beside
+/// the countdown.
 /// </summary>
 public static class PrizeBonusButtonContent
 {
     public const string IdleLabel = "COIN BONUS";
 
     private static readonly Color Ink = Color.FromHex("#1C1633");
-
-    /// <summary>
-    /// The main menu's round button in the header, between the dollar counter and the settings button: a
-    /// coin pile idle, the percentage over the countdown while active.
-    /// </summary>
-    public static PrizeBonusButton BuildBadge(Node i_place)
-    {
-        var size = i_place.Size;
-        var button = Root(i_place, size, size.X / 2f, 8f);
-        var pile = CoinPileIcon(button.inactiveBg!, new Vector2(-4f, 6f));
-        pile.Scale = new Vector2(0.68f, 0.68f);
-        button.genericText = SceneLook.AddText(button.Node, "Label", "", Vector2.Zero, new Vector2(10f, 10f), 10f, false, SceneLook.TextOnDark);
-        button.valueText = SceneLook.AddText(button.Node, "Value", "", new Vector2(0f, -size.Y * 0.12f), new Vector2(size.X - 14f, size.Y * 0.42f), size.Y * 0.34f, true, Ink);
-        button.valueText.ShrinkToFit = true;
-        var timer = SceneLook.AddText(button.Node, "Timer", "", new Vector2(0f, size.Y * 0.21f), new Vector2(size.X - 20f, size.Y * 0.26f), size.Y * 0.21f, true, Ink);
-        timer.ShrinkToFit = true;
-        button.prizeTimer = timer.Node.AddComponent<RefreshTimer>();
-        return button;
-    }
 
     /// <summary>The pill: the coin and "COIN BONUS" idle, the percentage beside the countdown while active.</summary>
     public static PrizeBonusButton BuildPill(Node i_parent, Vector2 i_position, Vector2 i_size)
@@ -57,24 +38,8 @@ public static class PrizeBonusButtonContent
         return button;
     }
 
-    /// <summary>Three coins lying one on the other, the way the bonus screen piles them.</summary>
-    private static Node CoinPileIcon(Node i_parent, Vector2 i_position)
-    {
-        var holder = i_parent.AddChild("CoinPile");
-        holder.Position = i_position;
-        holder.Size = new Vector2(120f, 100f);
-        for (int i = 0; i < 3; i++)
-        {
-            var coin = SceneLook.AddPanel(holder, "Coin" + i, new Vector2((i - 1) * 4f, 30f - (i * 24f)), new Vector2(104f, 36f), Color.FromHex("#FFE07A"), SceneLook.GoldShade, 18f);
-            coin.OutlineWidth = 4f;
-            coin.OutlineColor = Color.FromHex("#A86A08");
-        }
-        SceneLook.AddText(holder, "Plus", "+%", new Vector2(38f, -40f), new Vector2(70f, 44f), 30f, true, SceneLook.Gold);
-        return holder;
-    }
-
     /// <summary>The tappable root with its two faces; the faces go behind everything the builders add after.</summary>
-    private static PrizeBonusButton Root(Node i_place, Vector2 i_size, float i_corner, float i_rim = 18f)
+    private static PrizeBonusButton Root(Node i_place, Vector2 i_size, float i_corner)
     {
         var node = i_place.AddChild("BonusButton");
         node.Size = i_size;
@@ -86,14 +51,14 @@ public static class PrizeBonusButtonContent
         var button = node.AddComponent<PrizeBonusButton>();
         tap.OnClick.AddListener(button.OnBonusClick);
 
-        var inactive = SceneLook.AddPanel(node, "InactiveBg", Vector2.Zero, i_size, Color.FromHex("#3A2B7A"), Color.FromHex("#221849"), i_corner);
-        inactive.OutlineWidth = 5f;
-        inactive.OutlineColor = SceneLook.Gold.WithAlpha(0.85f);
+        var inactive = SceneLook.AddPanel(node, "InactiveBg", Vector2.Zero, i_size, Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), i_corner);
+        inactive.OutlineWidth = 4f;
+        inactive.OutlineColor = Color.FromHex("#8C7BEA");
         button.inactiveBg = inactive.Node;
 
         var active = node.AddChild("ActiveBg");
         active.Size = i_size;
-        var glow = SceneLook.AddPanel(active, "Glow", Vector2.Zero, i_size + new Vector2(i_rim * 2f, i_rim * 2f), SceneLook.Gold.WithAlpha(0.14f), null, i_corner + i_rim);
+        var glow = SceneLook.AddPanel(active, "Glow", Vector2.Zero, i_size + new Vector2(36f, 36f), SceneLook.Gold.WithAlpha(0.14f), null, i_corner + 18f);
         glow.OutlineWidth = 5f;
         glow.OutlineColor = SceneLook.Gold.WithAlpha(0.6f);
         glow.Node.AddComponent<InteractablePulse>().button = tap;
