@@ -65,6 +65,26 @@ popup-pre-video         |                                                       
 popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
 ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
 ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
+menu-crystal            | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --frames 400
+menu-crystal-pending    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --frames 400
+card-crystal-reveal     | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-scene Tier_GoldenCard --scratch 1 --frames 640
+card-crystal-panel      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-scene Tier_GoldenCard --scratch 1 --frames 1500
+popup-crystal-short     | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --open-popup crystal-prize --frames 400
+popup-crystal-enough    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":30,"tv":30,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --open-popup crystal-prize --frames 400
+popup-crystal-over      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-popup crystal-prize --frames 400
+popup-voucher-payout    | {"ps":{"ts":7}}                                                         | --open-popup voucher-payout --frames 400
+offerwall               | {"ps":{"ts":7}}                                                         | --open-popup offerwall --frames 400
+menu-gift-ready         | {"iv":{"sc":3}}                                                         | --frames 400
+menu-gift-scissors      | {"iv":{"sc":1}}                                                         | --frames 400
+menu-gift-locked        | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --frames 400
+gift-before             | {"iv":{"sc":4}}                                                         | --open-scene SurpriseGift --frames 320
+gift-one-cut            | {"iv":{"sc":3,"ct":2}}                                                  | --open-scene SurpriseGift --frames 320
+gift-no-scissors        | {"iv":{"sc":0,"ct":3}}                                                  | --open-scene SurpriseGift --frames 320
+gift-rumbling           | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 250
+gift-opened             | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 360
+gift-prize              | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 560
+gift-prize-paid         | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 900
+gift-locked             | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --open-scene SurpriseGift --frames 320
 '
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
