@@ -67,6 +67,9 @@ popup-pre-video         |                                                       
 popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
 ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
 ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
+popup-rate              |                                                                         | --open-popup rate --frames 300
+popup-rate-four-stars   |                                                                         | --open-popup rate-four-stars --frames 300
+store-review            |                                                                         | --open-popup store-review --frames 330
 menu-crystal            | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --frames 400
 menu-crystal-pending    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --frames 400
 card-crystal-reveal     | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-scene Tier_GoldenCard --scratch 1 --frames 640
@@ -76,6 +79,8 @@ popup-crystal-enough    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp"
 popup-crystal-over      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-popup crystal-prize --frames 400
 popup-voucher-payout    | {"ps":{"ts":7}}                                                         | --open-popup voucher-payout --frames 400
 offerwall               | {"ps":{"ts":7}}                                                         | --open-popup offerwall --frames 400
+offerwall-videos        | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --autoplay 1 --accept-ads --frames 700
+offerwall-partner-game  | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --autoplay 1 --accept-ads --frames 1900
 menu-gift-ready         | {"iv":{"sc":3}}                                                         | --frames 400
 menu-gift-scissors      | {"iv":{"sc":1}}                                                         | --frames 400
 menu-gift-locked        | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --frames 400
