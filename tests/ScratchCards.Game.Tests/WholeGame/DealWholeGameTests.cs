@@ -5,9 +5,11 @@ using ScratchCards.Game.Economy;
 using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
+using ScratchCards.Game.Tests.Online;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 
+[Collection(RealServerCollection.Name)]
 public class DealWholeGameTests
 {
     [Fact]
