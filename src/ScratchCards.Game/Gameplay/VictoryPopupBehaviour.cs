@@ -151,8 +151,8 @@ public sealed class VictoryPopupBehaviour : BasePopup
         SetText(_baseCoinText, CoinIcon + " " + Whole(_bsCoin));
         var baseDollars = Money(_bsDollars, cents);
         SetText(_baseDollarsText, DollarIcon + " " + baseDollars);
-        SetText(_multiplierText, "× " + Whole(_coinM));
-        SetText(_bonusPrize, "+" + Whole(_bnsPrize) + "%");
+        SetText(_multiplierText, Whole(_coinM) + "x");
+        SetText(_bonusPrize, Whole(_bnsPrize) + "%");
         SetText(_lastRowText, _lastRowRT == LastRowDollars
             ? DollarIcon + " " + Money(_lastRowValue, cents)
             : "<sprite index=" + Whole(_lastRowRT) + "> " + Whole(_lastRowValue));

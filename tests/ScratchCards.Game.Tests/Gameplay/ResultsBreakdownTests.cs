@@ -10,7 +10,7 @@ public sealed class ResultsBreakdownTests
     public static TheoryData<int, int, int, bool, string[]> Cards => new()
     {
         // A coin card: its prize times the multiplier is the total.
-        { 100, 0, 3, false, ["Prize <sprite index=1> 100", "Multiplier × 3"] },
+        { 100, 0, 3, false, ["Prize <sprite index=1> 100", "Multiplier 3x"] },
         // A coin card without a multiplier: the prize alone.
         { 250, 0, 1, false, ["Prize <sprite index=1> 250"] },
         // A cash card: the cash prize and the coins that come with it; its multiplier multiplies nothing shown.
