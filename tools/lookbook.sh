@@ -20,13 +20,13 @@ set -euo pipefail
 STATES='
 menu-fresh              |                                                                         | --frames 130
 menu-fresh-settled      |                                                                         | --frames 400
-menu-tier2-unlocking    | {"ps":{"cp":10,"bap":[true]}}                                           | --frames 150
-menu-tier2-open         | {"ps":{"cp":12,"bap":[true,true]},"iv":{"c":1840,"hc":3.25}}            | --frames 400
-menu-all-open           | {"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"c":25120,"hc":41.5}} | --frames 400
-menu-one-card-left      | {"ctd":[{"t":1,"a":1}],"ps":{"bap":[true]}}                             | --frames 400
-menu-empty-timer        | {"ctd":[{"t":1,"a":0,"nr":NOW+754}],"ps":{"bap":[true]}}                | --frames 400
-menu-empty-price        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":5.0}} | --frames 400
-menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":0.5}} | --frames 400
+menu-tier2-unlocking    | {"ps":{"ts":7,"cp":10,"bap":[true]}}                                    | --frames 150
+menu-tier2-open         | {"ps":{"ts":7,"cp":12,"bap":[true,true]},"iv":{"c":1840,"hc":3.25}}     | --frames 400
+menu-all-open           | {"ps":{"ts":7,"cp":64,"bap":[true,true,true,true]},"iv":{"c":25120,"hc":41.5}} | --frames 400
+menu-one-card-left      | {"ctd":[{"t":1,"a":1}],"ps":{"ts":7,"bap":[true]}}                      | --frames 400
+menu-empty-timer        | {"ctd":[{"t":1,"a":0,"nr":NOW+754}],"ps":{"ts":7,"bap":[true]}}         | --frames 400
+menu-empty-price        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"ts":7,"cp":64,"bap":[true,true,true,true]},"iv":{"hc":5.0}} | --frames 400
+menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"ts":7,"cp":64,"bap":[true,true,true,true]},"iv":{"hc":0.5}} | --frames 400
 card-tier1-dealt        | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --frames 300
 card-tier1-half         | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 0.75 --frames 700
 card-tier1-scratched    | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 820
@@ -62,6 +62,13 @@ popup-pre-video         |                                                       
 popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
 ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
 ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
+tutorial-0-first-card   |                                                                         | --autoplay 2 --tutorial-step 0 --frames 20000
+tutorial-1-winning      |                                                                         | --autoplay 2 --tutorial-step 1 --frames 20000
+tutorial-2-your-numbers |                                                                         | --autoplay 2 --tutorial-step 2 --frames 20000
+tutorial-3-match        |                                                                         | --autoplay 2 --tutorial-step 3 --frames 20000
+tutorial-4-collect      |                                                                         | --autoplay 2 --tutorial-step 4 --frames 20000
+tutorial-5-crystal      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+600}],"ps":{"cp":10,"ts":5,"bap":[true,true]}} | --tutorial-step 5 --frames 20000
+tutorial-6-next-card    | {"ps":{"ts":6,"bap":[true]}}                                            | --tutorial-step 6 --frames 20000
 '
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
