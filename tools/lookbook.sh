@@ -9,24 +9,27 @@
 # (a grep -E expression) renders only the states whose names match, e.g. 'results|card-tier3'.
 # LOOKBOOK_JOBS sets how many games run at once (default 4), LOOKBOOK_SIZES the window sizes.
 #
-# Each state is one line of the table below: a name, a save to start from (JSON, as --print-save
-# shows it; members left out keep their fresh-game values; NOW stands for the present in Unix
-# seconds, so NOW+1800 is half an hour ahead), and the game's options for that picture. Every run
+# Each state is one line of the table below: a name, a save to start from, and the game's options
+# for that picture. The save is JSON as --print-save shows it, laid over a player who has done the
+# tutorial (members left out keep their fresh-game values; NOW stands for the present in Unix
+# seconds, so NOW+1800 is half an hour ahead); empty means just that player, and "fresh" a first
+# start with no save at all. Every run
 # uses --fixed-step (virtual time, so frame N shows the same moment on every machine) and a fixed
 # --seed. Adding a state is adding a line.
 set -euo pipefail
 
 # name                  | save (JSON)                                                             | options
 STATES='
-menu-fresh              |                                                                         | --frames 130
-menu-fresh-settled      |                                                                         | --frames 400
-menu-tier2-unlocking    | {"ps":{"ts":7,"cp":10,"bap":[true]}}                                    | --frames 150
-menu-tier2-open         | {"ps":{"ts":7,"cp":12,"bap":[true,true]},"iv":{"c":1840,"hc":3.25}}     | --frames 400
-menu-all-open           | {"ps":{"ts":7,"cp":64,"bap":[true,true,true,true]},"iv":{"c":25120,"hc":41.5}} | --frames 400
-menu-one-card-left      | {"ctd":[{"t":1,"a":1}],"ps":{"ts":7,"bap":[true]}}                      | --frames 400
-menu-empty-timer        | {"ctd":[{"t":1,"a":0,"nr":NOW+754}],"ps":{"ts":7,"bap":[true]}}         | --frames 400
-menu-empty-price        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"ts":7,"cp":64,"bap":[true,true,true,true]},"iv":{"hc":5.0}} | --frames 400
-menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"ts":7,"cp":64,"bap":[true,true,true,true]},"iv":{"hc":0.5}} | --frames 400
+menu-fresh              | fresh                                                                   | --frames 130
+menu-fresh-settled      | fresh                                                                   | --frames 400
+menu-tutorial-done      |                                                                         | --frames 400
+menu-tier2-unlocking    | {"ps":{"cp":10,"bap":[true]}}                                           | --frames 150
+menu-tier2-open         | {"ps":{"cp":12,"bap":[true,true]},"iv":{"c":1840,"hc":3.25}}            | --frames 400
+menu-all-open           | {"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"c":25120,"hc":41.5}} | --frames 400
+menu-one-card-left      | {"ctd":[{"t":1,"a":1}],"ps":{"bap":[true]}}                             | --frames 400
+menu-empty-timer        | {"ctd":[{"t":1,"a":0,"nr":NOW+754}],"ps":{"bap":[true]}}                | --frames 400
+menu-empty-price        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":5.0}} | --frames 400
+menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":NOW+1500},{"t":3,"a":0},{"t":4,"a":0}],"ps":{"cp":64,"bap":[true,true,true,true]},"iv":{"hc":0.5}} | --frames 400
 card-tier1-dealt        | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --frames 300
 card-tier1-half         | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 0.75 --frames 700
 card-tier1-scratched    | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 820
@@ -62,12 +65,32 @@ popup-pre-video         |                                                       
 popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
 ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
 ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
-tutorial-0-first-card   |                                                                         | --autoplay 2 --tutorial-step 0 --frames 20000
-tutorial-1-winning      |                                                                         | --autoplay 2 --tutorial-step 1 --frames 20000
-tutorial-2-your-numbers |                                                                         | --autoplay 2 --tutorial-step 2 --frames 20000
-tutorial-3-match        |                                                                         | --autoplay 2 --tutorial-step 3 --frames 20000
-tutorial-4-collect      |                                                                         | --autoplay 2 --tutorial-step 4 --frames 20000
-tutorial-5-crystal      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+600}],"ps":{"cp":10,"ts":5,"bap":[true,true]}} | --tutorial-step 5 --frames 20000
+menu-crystal            | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --frames 400
+menu-crystal-pending    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --frames 400
+card-crystal-reveal     | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-scene Tier_GoldenCard --scratch 1 --frames 640
+card-crystal-panel      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-scene Tier_GoldenCard --scratch 1 --frames 1500
+popup-crystal-short     | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --open-popup crystal-prize --frames 400
+popup-crystal-enough    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":30,"tv":30,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --open-popup crystal-prize --frames 400
+popup-crystal-over      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-popup crystal-prize --frames 400
+popup-voucher-payout    | {"ps":{"ts":7}}                                                         | --open-popup voucher-payout --frames 400
+offerwall               | {"ps":{"ts":7}}                                                         | --open-popup offerwall --frames 400
+menu-gift-ready         | {"iv":{"sc":3}}                                                         | --frames 400
+menu-gift-scissors      | {"iv":{"sc":1}}                                                         | --frames 400
+menu-gift-locked        | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --frames 400
+gift-before             | {"iv":{"sc":4}}                                                         | --open-scene SurpriseGift --frames 320
+gift-one-cut            | {"iv":{"sc":3,"ct":2}}                                                  | --open-scene SurpriseGift --frames 320
+gift-no-scissors        | {"iv":{"sc":0,"ct":3}}                                                  | --open-scene SurpriseGift --frames 320
+gift-rumbling           | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 250
+gift-opened             | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 360
+gift-prize              | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 560
+gift-prize-paid         | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 900
+gift-locked             | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --open-scene SurpriseGift --frames 320
+tutorial-0-first-card   | fresh                                                                   | --autoplay 2 --tutorial-step 0 --frames 20000
+tutorial-1-winning      | fresh                                                                   | --autoplay 2 --tutorial-step 1 --frames 20000
+tutorial-2-your-numbers | fresh                                                                   | --autoplay 2 --tutorial-step 2 --frames 20000
+tutorial-3-match        | fresh                                                                   | --autoplay 2 --tutorial-step 3 --frames 20000
+tutorial-4-collect      | fresh                                                                   | --autoplay 2 --tutorial-step 4 --frames 20000
+tutorial-5-crystal      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":5,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --tutorial-step 5 --frames 20000
 tutorial-6-next-card    | {"ps":{"ts":6,"bap":[true]}}                                            | --tutorial-step 6 --frames 20000
 '
 
@@ -117,9 +140,18 @@ shoot() {
     local data="$work/$size-$name" png="$out/$size/$name.png" log="$out/logs/$size-$name.txt"
     mkdir -p "$data" "$out/$size"
     local seeded=()
-    if [ -n "$(echo "$save" | tr -d '[:space:]')" ]; then
+    if [ "$save" != "fresh" ]; then
         # NOW+n and NOW-n become Unix seconds, so timers in a save are relative to this run.
-        echo "$save" | perl -pe 's/NOW([+-]\d+)?/'"$now"'+($1||0)/ge' >"$data/save.json"
+        python3 - "$save" "$now" >"$data/save.json" <<'PY' || { echo "  $size $name FAILED: the save is not JSON"; return 1; }
+import json, re, sys
+text, now = sys.argv[1].strip(), int(sys.argv[2])
+text = re.sub(r"NOW([+-]\d+)?", lambda m: str(now + int(m.group(1) or 0)), text)
+def lay(base, over):
+    for key, value in over.items():
+        base[key] = lay(base.get(key, {}), value) if isinstance(value, dict) and isinstance(base.get(key), dict) else value
+    return base
+print(json.dumps(lay({"ps": {"ts": 7}}, json.loads(text) if text else {})))
+PY
         seeded=(--save "$data/save.json")
     fi
     # Parallel xvfb-run -a can hand two runs the same display, and one loses it: that run is tried again.

@@ -9,14 +9,15 @@ namespace ScratchCards.Platform;
 /// services. They go in before the game's services start; the attribution SDK starts ad mediation, as on a phone.
 /// </summary>
 public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributionSdk Attribution, ServerRemoteServices RemoteServices, DesktopStoreReview StoreReview,
-    DesktopOfferwallSdk Offerwall)
+    DesktopOfferwallSdk Offerwall, DesktopNotifications Notifications)
 {
     /// <param name="i_ads">Scripted ad behaviour; by default the build settings'.</param>
     /// <param name="i_attribution">Scripted attribution answers; by default prompt, successful ones.</param>
     /// <param name="i_storeReview">Scripted store answers; by default the build settings'.</param>
     /// <param name="i_offerwall">Scripted offerwall behaviour; by default the build settings'.</param>
+    /// <param name="i_notifications">Where notifications go; by default the session bus's notification server.</param>
     public static DesktopStandIns Install(Runtime i_runtime, AdMediationScript? i_ads = null, AttributionScript? i_attribution = null,
-        StoreReviewScript? i_storeReview = null, OfferwallScript? i_offerwall = null)
+        StoreReviewScript? i_storeReview = null, OfferwallScript? i_offerwall = null, NotificationsSetup? i_notifications = null)
     {
         var platform = PlatformServices.Of(i_runtime);
         var ads = DesktopAdMediationSdk.Attach(i_runtime, i_ads);
@@ -33,6 +34,18 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
         // The wall learns of cards played from the game's published events, as an offerwall watches an app's usage.
         attribution.ResourcePublished += offerwall.OnResourceEvent;
         platform.Offerwall = offerwall;
-        return new DesktopStandIns(ads, attribution, remoteServices, storeReview, offerwall);
+        var notifications = AttachNotifications(i_runtime, i_notifications ?? new NotificationsSetup());
+        platform.Notifications = notifications;
+        return new DesktopStandIns(ads, attribution, remoteServices, storeReview, offerwall, notifications);
     }
+
+    private static DesktopNotifications AttachNotifications(Runtime i_runtime, NotificationsSetup i_setup)
+    {
+        var server = i_setup.Server ?? SessionBusServer(i_runtime, i_setup.Icon);
+        return DesktopNotifications.Attach(i_runtime, server, i_setup.OwnTimer);
+    }
+
+    private static async Task<INotificationServer?> SessionBusServer(Runtime i_runtime, NotificationIcon? i_icon) =>
+        await FreedesktopNotificationServer.ConnectAsync(Tmds.DBus.Protocol.DBusAddress.Session, DesktopNotifications.AppName, i_icon, i_runtime.Log.Info)
+            .ConfigureAwait(false);
 }

@@ -26,7 +26,9 @@ internal static class GameStartup
             runtime.Settings.Set("Online:ServerUrl", OnlineSettings.WithTrailingSlash(serverUrl));
         }
         runtime.Log.Info("[Online] Game server: " + OnlineSettings.From(runtime.Settings).ServerUrl);
-        var standIns = DesktopStandIns.Install(runtime);
+        // Notifications go to the desktop's notification server, with the game's coin beside them.
+        var notifications = new NotificationsSetup(Icon: new NotificationIcon(Icons.GameIcon.Size, Icons.GameIcon.Size, Icons.GameIcon.Rgba(Icons.GameIcon.Size)));
+        var standIns = DesktopStandIns.Install(runtime, i_notifications: notifications);
         var ads = standIns.Ads;
         ads.WatchToTheEnd = acceptAds;
         GameBootstrap.Boot(runtime);

@@ -77,18 +77,12 @@ internal sealed class GameWindow : IDisposable
 
     private void SetIcon()
     {
-        const int Cell = 64;
-        var sheet = IconSheetPainter.Paint(Cell);
-        var coin = new byte[Cell * Cell * 4];
-        for (var row = 0; row < Cell; row++)
-        {
-            Array.Copy(sheet, ((row * Cell * IconSheetPainter.IconCount) + (IconSheetPainter.CoinIndex * Cell)) * 4, coin, row * Cell * 4, Cell * 4);
-        }
+        var coin = GameIcon.Rgba(GameIcon.Size);
         unsafe
         {
             fixed (byte* data = coin)
             {
-                Raylib.SetWindowIcon(new Image { Data = data, Width = Cell, Height = Cell, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                Raylib.SetWindowIcon(new Image { Data = data, Width = GameIcon.Size, Height = GameIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             }
         }
     }

@@ -56,6 +56,13 @@ public sealed class CardPreview : Component
     public TileUnlockAnimator? unlockAnimator;
     public string animParamName = "anim";
 
+    /// <summary>The artwork of an open tile (name, prize plate, cards left); hidden while the tile is locked or empty.</summary>
+    public Node? faceArtwork;
+
+    /// <summary>Shown on an empty tier whose fresh pack the player can buy with dollars; <see cref="priceText"/> holds the price.</summary>
+    public Node? pricePanel;
+    public RichText? priceText;
+
     /// <summary>Takes taps on the tile while it is locked, to answer them with a shake.</summary>
     public Button? lockedTapButton;
 
@@ -147,6 +154,13 @@ public sealed class CardPreview : Component
         }
 
         _cardsToUnlock = Tiers.GetCardsNeedToUnlock(tierType);
+        if (_cardsToUnlock <= 0 && !AnimationPlayed)
+        {
+            // Open from the very start: there is nothing to unlock, so no padlock and no "Scratch 0/0".
+            RememberUnlockAnimationPlayed();
+            SetPlayable(true);
+        }
+
         if (_cardsLeftLabel != null)
         {
             _cardsLeftLabel.Text = "Scratch " + Progress._cardsPlayed.ToString(CultureInfo.InvariantCulture) + "/"
@@ -172,8 +186,18 @@ public sealed class CardPreview : Component
         UpdateEmptyState();
         if (cardsLeft != null)
         {
-            cardsLeft.Text = nCards.ToString(CultureInfo.InvariantCulture) + " cards";
+            cardsLeft.Text = CardCountText.OnTile(nCards);
         }
+
+        RefreshFace();
+    }
+
+    /// <summary>The artwork shows only on a tile that can be played (or is being unlocked): never under a lock or the empty layout.</summary>
+    private void RefreshFace()
+    {
+        var lockedByProgress = _progressOverlay is { ActiveSelf: true } && isLocked;
+        var empty = lockedOverlay is { ActiveSelf: true };
+        faceArtwork?.SetActive(!lockedByProgress && !empty);
     }
 
     private void UpdateEmptyState()
@@ -188,13 +212,23 @@ public sealed class CardPreview : Component
         if (Tiers.HasRefreshTimer(tierType))
         {
             adSymbol?.SetActive(false);
+            pricePanel?.SetActive(false);
             timer?.Node.SetActive(true);
             StopTask(refreshTask);
             refreshTask = StartTask(Countdown());
         }
         else if (Tiers.CanWatchAdToRefresh(tierType))
         {
-            adSymbol?.SetActive(true);
+            // A player who can pay sees the price (the video stays the other way in); the others see the video.
+            var cost = Tiers.DollarCostToRefresh(tierType);
+            var canPay = Tiers.CanSpendDollarsToRefresh(tierType) && Dollars() >= cost;
+            adSymbol?.SetActive(!canPay);
+            pricePanel?.SetActive(canPay);
+            if (priceText != null)
+            {
+                priceText.Text = "<sprite index=0> " + cost.ToString(CultureInfo.InvariantCulture) + "  or  <sprite index=2>";
+            }
+
             timer?.Node.SetActive(false);
         }
     }
@@ -300,6 +334,11 @@ public sealed class CardPreview : Component
             unlockAnimator.SetTrigger(animParamName, this);
         }
 
+        RememberUnlockAnimationPlayed();
+    }
+
+    private void RememberUnlockAnimationPlayed()
+    {
         if (_buttonID >= 0 && _buttonID < Progress._buttonAnimationPlayed.Count)
         {
             Progress._buttonAnimationPlayed[_buttonID] = true;
@@ -320,6 +359,7 @@ public sealed class CardPreview : Component
         AnimStep2();
         yield return new WaitForSeconds(UnlockAnimationSeconds - 0.45f);
         _progressOverlay?.SetActive(false);
+        RefreshFace();
     }
 
     public void AnimStep2() => _fadeDarkOverlay?.Node.SetActive(false);
@@ -332,6 +372,8 @@ public sealed class CardPreview : Component
         {
             var node = _cardsLeftLabel.Node;
             node.Jump(node.Position + new Vector2(1000f, 0f), 24f, 2, 0.7f);
+            // Gone before it leaves the tile, so it never lies over the neighbour.
+            node.FadeTo(0f, 0.3f);
         }
     }
 

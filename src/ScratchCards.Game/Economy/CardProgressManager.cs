@@ -17,8 +17,6 @@ namespace ScratchCards.Game.Economy;
 public sealed class CardProgressManager : PersistentSingleton<CardProgressManager>
 {
     public const string SheetPath = "Data/CardTierDefinition";
-    public const string CardsRefreshedTitle = "Come back in the game";
-    public const string CardsRefreshedMessage = "Your cards have refreshed";
 
     public readonly Dictionary<CardTierTypeEnum, CardTierModel> cardModelDict = new();
     public readonly Dictionary<CardTierTypeEnum, CardTierSave> cardDataDict = new();
@@ -150,17 +148,32 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
 
     public int GetX5MultiplierChance(CardTierTypeEnum _tier) => cardModelDict[_tier].x5multiplier;
 
-    /// <summary>Asks for a "cards refreshed" notice at each pending refill; the service calls this just before it schedules.</summary>
+    /// <summary>
+    /// Asks for the "cards refreshed" notice at the first pending refill of a tier that refills on a timer; the
+    /// service calls this just before it schedules. Every tier shares the one title, so the notice names the
+    /// earliest refill, and with none pending a notice left from an earlier pause is taken back.
+    /// </summary>
     public void OnNotificationsWillScheduleCB()
     {
+        var now = TimerUtility.CurrentTs;
+        long earliest = 0;
         foreach (var tier in _tierOrder)
         {
             long next = cardDataDict[tier].nextRefreshTs;
-            if (HasRefreshTimer(tier) && next > 0)
+            if (HasRefreshTimer(tier) && next > now && (earliest == 0 || next < earliest))
             {
-                LocalNotificationsManager.ScheduleLocalNotificationWithUtcTimestamp(
-                    CardsRefreshedTitle, CardsRefreshedMessage, next, NotificationGroup.All);
+                earliest = next;
             }
+        }
+
+        if (earliest > 0)
+        {
+            LocalNotificationsManager.ScheduleLocalNotificationWithUtcTimestamp(
+                Texts.NOTIFICATIONS_CARDS_REFRESHED_TITLE, Texts.NOTIFICATIONS_CARDS_REFRESHED_MESSAGE, earliest, NotificationGroup.All);
+        }
+        else
+        {
+            LocalNotificationsManager.RemoveNotification(Texts.NOTIFICATIONS_CARDS_REFRESHED_TITLE);
         }
     }
 

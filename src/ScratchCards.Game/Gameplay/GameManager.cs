@@ -28,7 +28,7 @@ namespace ScratchCards.Game.Gameplay;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
-    public const string CardsLeftSuffix = " CARDS LEFT";
+    public const string CardsLeftSuffix = CardCountText.CardsLeft;
     public const string AdLoadingMessage = "Please wait for the ad to be loaded...";
     public const string MoreCardsQuestion = "Watch an ad to get more cards?";
     public const string TryAgain = "Try again";
@@ -78,6 +78,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     /// <summary>The amount the win counter shows; it counts up to the last card's win.</summary>
     public int displayedReward;
+
+    // The results of this card, which the WIN counter follows, and the counter's text once they have counted.
+    private VictoryPopupBehaviour? _resultsPopup;
+    private string? _winText;
 
     /// <summary>Whether the card just won dropped a scissor (the results show the "+1" only then).</summary>
     public bool scissorsDroppedThisCard;
@@ -188,6 +192,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         _secretEraseProgress = null;
         scissorsDroppedThisCard = false;
         displayedReward = 0;
+        _resultsPopup = null;
+        _winText = null;
         _claimButton?.SetActive(false);
         SoundManager.instance?.CanStartScratchingSound();
     }
@@ -249,9 +255,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             OnCountedAreasUncovered();
         }
-
-        CountReward();
     }
+
+    // After the frame's tasks, so the counter shows the number the results show in this same frame.
+    protected override void LateUpdate() => CountReward();
 
     private void ScaleUpWinningMarks()
     {
@@ -301,24 +308,30 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
     }
 
+    /// <summary>
+    /// The WIN counter shows what the results count: the same number as the popup's big number while it counts
+    /// up (dollars when the card pays dollars, else coins), then the total it paid, until the next card.
+    /// </summary>
     private void CountReward()
     {
-        if (tweenReward && displayedReward < currentReward)
+        if (_winAmount == null)
         {
-            displayedReward = Math.Min(currentReward, displayedReward + 5);
+            return;
         }
 
-        if (_winAmount != null)
+        if (_resultsPopup is { CountText.Length: > 0 } results && !results.IsDestroyed)
         {
-            _winAmount.Text = FormatWin(displayedReward);
+            _winText = (results.CountsDollars ? VictoryPopupBehaviour.DollarIcon : VictoryPopupBehaviour.CoinIcon) + " " + results.CountText;
         }
+
+        _winAmount.Text = _winText ?? FormatWin(0);
     }
 
     private string FormatWin(int i_amount) => (TierData.RewardType)_rewardType switch
     {
-        TierData.RewardType.cents => "<sprite index=0> " + (i_amount / 100.0).ToString("0.00", CultureInfo.InvariantCulture),
-        TierData.RewardType.money => "<sprite index=0> " + i_amount.ToString(CultureInfo.InvariantCulture),
-        _ => "<sprite index=1> " + i_amount.ToString(CultureInfo.InvariantCulture),
+        TierData.RewardType.cents => VictoryPopupBehaviour.DollarIcon + " " + VictoryPopupBehaviour.Money(i_amount, true),
+        TierData.RewardType.money => VictoryPopupBehaviour.DollarIcon + " " + VictoryPopupBehaviour.Money(i_amount, false),
+        _ => VictoryPopupBehaviour.CoinIcon + " " + i_amount.ToString(CultureInfo.InvariantCulture),
     };
 
     // ---- scene start ----
@@ -346,7 +359,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var tier = ActiveTier;
         _cardsLeftCurrentTierText.Text = tier == CardTierTypeEnum.Tier_GoldenCard || !tiers.cardDataDict.ContainsKey(tier)
             ? string.Empty
-            : tiers.GetAvailableCards(tier).ToString(CultureInfo.InvariantCulture) + CardsLeftSuffix;
+            : CardCountText.LeftInStack(tiers.GetAvailableCards(tier));
     }
 
     // ---- end of a card ----
@@ -498,11 +511,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
             _baseRewardCoins, _baseRewardDollars, _coinMultiplier, _bonusPrize, _lastRow, _lastRowRewardType,
             i_coins, i_dollars, i_cents, NewCardOrChangeScene);
         popup?.ShowRewardPanel(VictoryPanelDisplayType.both);
-
-        // The win counter runs only once the results have paid, so the screen never shows a win before it is in the balance.
+        _resultsPopup = popup;
         popup?.WhenCredited(() =>
         {
-            displayedReward = 0;
+            displayedReward = popup.CountsDollars ? i_dollars : i_coins;
             tweenReward = true;
         });
     }

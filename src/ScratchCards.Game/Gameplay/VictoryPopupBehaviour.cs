@@ -83,6 +83,12 @@ public sealed class VictoryPopupBehaviour : BasePopup
     private TaskHandle? _rewardTask;
     private Action? _onCredited;
 
+    /// <summary>What the big number shows now, without its icon: the count as it runs, then the total; empty before.</summary>
+    public string CountText { get; private set; } = "";
+
+    /// <summary>Whether the big number counts dollars (a card that pays dollars) rather than coins.</summary>
+    public bool CountsDollars => _maxDollars > 0;
+
     /// <summary>True once this showing has credited its win.</summary>
     public bool HasCredited { get; private set; }
 
@@ -92,6 +98,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         stopBouncing = false;
         isCents = false;
         HasCredited = false;
+        CountText = "";
         if (_bigwinValue != null)
         {
             _bigwinValue.Text = "0";
@@ -401,7 +408,11 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
     }
 
-    private void SetBigNumber(string i_icon, string i_value) => SetText(_bigwinValue, i_icon + " " + i_value);
+    private void SetBigNumber(string i_icon, string i_value)
+    {
+        CountText = i_value;
+        SetText(_bigwinValue, i_icon + " " + i_value);
+    }
 
     private static void SetText(RichText? i_text, string i_value)
     {

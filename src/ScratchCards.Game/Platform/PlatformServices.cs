@@ -26,6 +26,9 @@ public sealed class PlatformServices
     /// <summary>The store's in-app review; null where the platform has none (a review then counts as "later").</summary>
     public IStoreReviewSdk? StoreReview { get; set; }
 
+    /// <summary>The system's local notifications; null where the platform has none (nothing is scheduled).</summary>
+    public ILocalNotificationsSdk? Notifications { get; set; }
+
     /// <summary>The offerwall that pays vouchers; null where the platform has none (the crystal card then never shows).</summary>
     public IOfferwallSdk? Offerwall { get; set; }
 

@@ -7,36 +7,46 @@ using ScratchCards.Game.Ui.Sound;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The main menu's gift button in its place: a wrapped gift box on a violet tile, glowing with an "!" badge
-/// when a gift can be opened, the scissors still to win while it is due, the countdown while it is locked.
+/// The main menu's gift button in its place: a violet pill with a wrapped gift box, glowing with an "!" badge
+/// when a gift can be opened, showing the scissors still to win while it is due and the countdown while it
+/// is locked.
 /// </summary>
 public static class GiftButtonContent
 {
+    public const string Title = "SURPRISE GIFT";
     private static readonly Color BoxTop = Color.FromHex("#A866F2");
     private static readonly Color BoxBottom = Color.FromHex("#5B26B0");
 
     public static SurpriseButton Build(Node i_place)
     {
         var size = i_place.Size;
-        var glow = SceneLook.AddPanel(i_place, "Glow", Vector2.Zero, size + new Vector2(56f, 56f), SceneLook.Gold.WithAlpha(0.45f), SceneLook.GoldShade.WithAlpha(0.1f), (size.X + 56f) / 2f);
+        var corner = size.Y / 2f;
+        var glow = SceneLook.AddPanel(i_place, "Glow", Vector2.Zero, size + new Vector2(36f, 36f), SceneLook.Gold.WithAlpha(0.16f), null, corner + 18f);
+        glow.OutlineWidth = 5f;
+        glow.OutlineColor = SceneLook.Gold.WithAlpha(0.7f);
         glow.Node.SetActive(false);
 
-        var tile = SceneLook.AddPanel(i_place, "Tile", Vector2.Zero, size, Color.FromHex("#3A2B7A"), Color.FromHex("#221849"), 44f);
-        tile.OutlineWidth = 5f;
-        tile.OutlineColor = SceneLook.Gold.WithAlpha(0.85f);
-        tile.RaycastTarget = true;
+        var face = SceneLook.AddPanel(i_place, "Face", Vector2.Zero, size, Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), corner);
+        face.OutlineWidth = 4f;
+        face.OutlineColor = Color.FromHex("#8C7BEA");
+        face.RaycastTarget = true;
         var button = i_place.AddComponent<Button>();
-        button.TargetGraphic = tile;
+        button.TargetGraphic = face;
         i_place.AddComponent<ButtonAnimation>();
         PopupLook.Sound(button, SoundType.PositiveClick);
         var surprise = i_place.AddComponent<SurpriseButton>();
         button.OnClick.AddListener(surprise.OnGiftClick);
 
-        var box = Box(tile.Node, new Vector2(0f, -22f));
-        var label = SceneLook.AddText(tile.Node, "Label", "", new Vector2(0f, 62f), new Vector2(size.X - 16f, 50f), 34f, true, SceneLook.TextOnDark);
+        float left = -size.X / 2f;
+        var box = Box(face.Node, new Vector2(left + (size.Y * 0.6f), 4f));
+        var textX = size.Y * 0.5f;
+        var textWidth = size.X - (size.Y * 1.25f);
+        var title = SceneLook.AddText(face.Node, "Title", Title, new Vector2(textX, -size.Y * 0.17f), new Vector2(textWidth, size.Y * 0.3f), size.Y * 0.22f, true, SceneLook.TextOnDark);
+        title.ShrinkToFit = true;
+        var label = SceneLook.AddText(face.Node, "Status", "", new Vector2(textX, size.Y * 0.17f), new Vector2(textWidth, size.Y * 0.38f), size.Y * 0.3f, true, SceneLook.Gold);
         label.ShrinkToFit = true;
 
-        var badge = SceneLook.AddPanel(i_place, "Badge", new Vector2((size.X / 2f) - 14f, (-size.Y / 2f) + 14f), new Vector2(62f, 62f), GiftChestArt.Ribbon, GiftChestArt.RibbonShade, 31f);
+        var badge = SceneLook.AddPanel(i_place, "Badge", new Vector2((size.X / 2f) - 30f, (-size.Y / 2f) + 8f), new Vector2(62f, 62f), GiftChestArt.Ribbon, GiftChestArt.RibbonShade, 31f);
         badge.OutlineWidth = 5f;
         badge.OutlineColor = Color.White;
         SceneLook.AddText(badge.Node, "Mark", "!", new Vector2(0f, -2f), new Vector2(60f, 60f), 44f, true, Color.White);

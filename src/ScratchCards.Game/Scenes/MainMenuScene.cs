@@ -7,8 +7,8 @@ using ScratchCards.Game.Ui.Menu;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The main menu: header, the game's title between the places of the surprise gift and coin bonus
-/// buttons, and the area the tier tiles are laid out in, clear of the banner strip at the bottom.
+/// The main menu: header, the game's title, the area the tier tiles are laid out in, and under it the
+/// surprise gift and coin bonus buttons side by side, clear of the banner strip at the bottom.
 /// </summary>
 public static class MainMenuScene
 {
@@ -37,8 +37,9 @@ public static class MainMenuScene
         DealTile.Build(screen);
 
         var gift = screen.AddChild("GiftButtonPlace");
-        gift.Position = new Vector2(-425f, -650f);
-        gift.Size = FeatureButtonSize;
+        // The surprise gift takes the left half of the band under the tiles, beside the coin bonus.
+        gift.Position = new Vector2(-BonusButtonPosition.X, BonusButtonPosition.Y);
+        gift.Size = BonusButtonSize;
         GiftButtonContent.Build(gift);
         var bonus = screen.AddChild("BonusButtonPlace");
         // The coin bonus sits in the band between the tiles and the banner, on its right half.

@@ -69,13 +69,17 @@ public static class TierTiles
         TutorialFocusPoint.Add(tile, TutorialStep.StepClickCardPreview, () => preview.IsOpenWithCards);
         TutorialFocusPoint.Add(tile, TutorialStep.StepClickNextCard, () => preview.IsOpenWithCards);
 
-        SceneLook.AddText(tile, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 60f, true, SceneLook.TextOnDark);
-        var foil = SceneLook.AddPanel(tile, "Foil", new Vector2(0f, -10f), new Vector2(340f, 200f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 24f);
+        // The artwork of an open tile; a locked or empty tile hides it and shows its own layout instead.
+        var artwork = tile.AddChild("Face");
+        artwork.Size = TileSize;
+        SceneLook.AddText(artwork, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 60f, true, SceneLook.TextOnDark);
+        var foil = SceneLook.AddPanel(artwork, "Foil", new Vector2(0f, -10f), new Vector2(340f, 200f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 24f);
         SceneLook.AddText(foil.Node, "Prize", PrizeHint(i_tier), Vector2.Zero, new Vector2(320f, 200f), 60f, true, Color.FromHex("#5B6170"));
-        preview.cardsLeft = SceneLook.AddText(tile, "CardsLeft", "", new Vector2(0f, 180f), new Vector2(400f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        preview.cardsLeft = SceneLook.AddText(artwork, "CardsLeft", "", new Vector2(0f, 180f), new Vector2(400f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        preview.faceArtwork = artwork;
 
-        BuildProgressLock(tile, preview);
-        BuildEmptyOverlay(tile, preview);
+        BuildProgressLock(tile, preview, i_tier);
+        BuildEmptyOverlay(tile, preview, i_tier);
         preview._freshlyUnlockedOverlay = BuildFreshlyUnlocked(tile);
         return preview;
     }
@@ -102,7 +106,8 @@ public static class TierTiles
         return frame.Node;
     }
 
-    private static void BuildProgressLock(Node i_tile, CardPreview i_preview)
+    /// <summary>Locked: the tier's name, the padlock and how many cards open it, on a dark tile.</summary>
+    private static void BuildProgressLock(Node i_tile, CardPreview i_preview, CardTierTypeEnum i_tier)
     {
         var overlay = i_tile.AddChild("ProgressLock");
         overlay.Size = TileSize;
@@ -120,17 +125,21 @@ public static class TierTiles
         i_preview.lockedTapButton = button;
         var locked = overlay.AddChild("Locked");
         locked.Size = TileSize;
-        var padlock = Padlock(locked, new Vector2(0f, -58f));
+        SceneLook.AddText(locked, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 56f, true, SceneLook.TextOnDark.WithAlpha(0.75f));
+        var padlock = Padlock(locked, new Vector2(0f, -20f));
         i_preview._lockedOverlay = locked;
-        // Between the padlock and the cards-left line, which stays readable under the shade.
-        i_preview._cardsLeftLabel = SceneLook.AddText(overlay, "Unlock", "", new Vector2(0f, 108f), new Vector2(420f, 100f), SceneLook.SmallSize + 4f, true, SceneLook.TextOnDark);
+        i_preview._cardsLeftLabel = SceneLook.AddText(overlay, "Unlock", "", new Vector2(0f, 160f), new Vector2(420f, 110f), SceneLook.SmallSize + 4f, true, SceneLook.TextOnDark);
         var animator = padlock.AddComponent<TileUnlockAnimator>();
         animator.padlock = padlock;
         i_preview.unlockAnimator = animator;
         i_preview._progressOverlay = overlay;
     }
 
-    private static void BuildEmptyOverlay(Node i_tile, CardPreview i_preview)
+    /// <summary>
+    /// Empty: the tier's name and "NO CARDS", then one way back in: the countdown to the refill, the dollar
+    /// price of a fresh pack (or a video), or the video alone.
+    /// </summary>
+    private static void BuildEmptyOverlay(Node i_tile, CardPreview i_preview, CardTierTypeEnum i_tier)
     {
         var overlay = i_tile.AddChild("Empty");
         overlay.Size = TileSize;
@@ -140,16 +149,24 @@ public static class TierTiles
         refill.TargetGraphic = dark;
         refill.PressedScale = 0.97f;
         refill.OnClick.AddListener(i_preview.UnlockCardTier);
-        SceneLook.AddText(overlay, "Title", "NO CARDS", new Vector2(0f, -120f), new Vector2(400f, 80f), 52f, true, Warning);
-        i_preview.timer = SceneLook.AddText(overlay, "Timer", "", new Vector2(0f, 10f), new Vector2(400f, 100f), 64f, true, SceneLook.TextOnDark);
-        var ad = overlay.AddChild("AdSymbol");
-        ad.Position = new Vector2(0f, 20f);
-        ad.Size = new Vector2(360f, 120f);
-        SceneLook.AddText(ad, "Label", "<sprite index=2> MORE", Vector2.Zero, new Vector2(360f, 120f), 60f, true, SceneLook.Gold);
-        ad.SetActive(false);
-        i_preview.adSymbol = ad;
+        SceneLook.AddText(overlay, "Name", TierPalette.DisplayName(i_tier), new Vector2(0f, -180f), new Vector2(400f, 90f), 56f, true, SceneLook.TextOnDark.WithAlpha(0.75f));
+        SceneLook.AddText(overlay, "Title", "NO CARDS", new Vector2(0f, -70f), new Vector2(400f, 80f), 52f, true, Warning);
+        i_preview.timer = SceneLook.AddText(overlay, "Timer", "", new Vector2(0f, 50f), new Vector2(400f, 100f), 64f, true, SceneLook.TextOnDark);
+        var refillIn = SceneLook.AddText(i_preview.timer.Node, "RefillIn", "until a new pack", new Vector2(0f, 80f), new Vector2(400f, 50f), SceneLook.SmallSize, false, SceneLook.TextOnDark.WithAlpha(0.7f));
+        refillIn.Node.SetActive(true);
+        i_preview.adSymbol = OfferPill(overlay, "AdSymbol", "<sprite index=2> FREE PACK");
+        i_preview.pricePanel = OfferPill(overlay, "Price", "");
+        i_preview.priceText = i_preview.pricePanel.GetComponentInChildren<RichText>(includeInactive: true);
         overlay.SetActive(false);
         i_preview.lockedOverlay = overlay;
+    }
+
+    private static Node OfferPill(Node i_overlay, string i_name, string i_text)
+    {
+        var pill = SceneLook.AddPanel(i_overlay, i_name, new Vector2(0f, 80f), new Vector2(360f, 110f), SceneLook.Gold, SceneLook.GoldShade, 55f);
+        SceneLook.AddText(pill.Node, "Label", i_text, Vector2.Zero, new Vector2(340f, 100f), 46f, true, Color.FromHex("#1C1633"));
+        pill.Node.SetActive(false);
+        return pill.Node;
     }
 
     private static Node Padlock(Node i_parent, Vector2 i_position)

@@ -164,7 +164,7 @@ public sealed class CardProgressManagerTests
     }
 
     [Fact]
-    public void Pending_refills_become_one_cards_refreshed_notification()
+    public void Pending_refills_become_one_cards_refreshed_notification_at_the_earliest_of_them()
     {
         using var game = new EconomyGame();
         game.UseTiers(
@@ -181,7 +181,7 @@ public sealed class CardProgressManagerTests
         var notifications = LocalNotificationsManager.instance!.ScheduledNotifications;
         var notice = Assert.Single(notifications.Values);
         Assert.Equal(
-            ("Come back in the game", "Your cards have refreshed", TimerUtility.CurrentTs + 3600),
+            ("Come back in the game", "Your cards have refreshed", TimerUtility.CurrentTs + 1800),
             (notice.title, notice.message, notice.utcTimestamp));
         Assert.Single(LocalNotificationsManager.OnLocalNotificationsWillSchedule.delegateCallback!.GetInvocationList());
     }

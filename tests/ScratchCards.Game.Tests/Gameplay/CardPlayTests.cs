@@ -1,3 +1,4 @@
+using ScratchCards.Game.Save;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Economy;
@@ -68,7 +69,8 @@ public sealed class CardPlayTests
             Assert.True(countedFrames++ < 1200, "the results never paid");
             Assert.Equal(40, inventory.Coins.Get());
             Assert.Equal("40", header.coinText.Text);
-            Assert.Equal(counterBefore, manager._winAmount.Text);
+            // The WIN counter shows what the big number shows, no more.
+            Assert.Equal(popup.CountText.Length == 0 ? counterBefore : "<sprite index=1> " + popup.CountText, manager._winAmount.Text);
             game.Host.Step();
         }
 
@@ -93,5 +95,43 @@ public sealed class CardPlayTests
         player.WaitForDealtCard();
         game.Host.StepSeconds(2f);
         Assert.Equal(40 + win, inventory.Coins.Get());
+    }
+
+    [Fact]
+    public void The_win_counter_of_a_cents_card_counts_the_dollars_with_the_results_and_ends_on_their_total()
+    {
+        var dataPath = Path.Combine(Path.GetTempPath(), "sc-win-counter-" + Guid.NewGuid().ToString("N"));
+        var save = SaveObject.CreateNew();
+        save.playerProfile.tutorialStep = (int)ScratchCards.Game.Engagement.Tutorial.TutorialStep.StepInvalid;
+        save.playerProfile.cardsPlayed = 30;
+        save.playerProfile._buttonAnimationPlayed = [true, true, true, true];
+        Directory.CreateDirectory(dataPath);
+        var settings = ScratchCards.Engine.BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, ScratchCards.Engine.BuildSettings.FileName), new Dictionary<string, string>());
+        File.WriteAllBytes(Path.Combine(dataPath, SaveManager.localFile + LocalFilePathAssistant.Extension),
+            SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
+        using var game = new GameSession(dataPath).BootToMainMenu();
+        var player = new CardPlayer(game);
+        player.OpenTier(CardTierTypeEnum.Tier3);
+        var manager = GameManager.instance!;
+        Assert.Equal("<sprite index=0> 0.00", manager._winAmount!.Text);
+
+        player.ScratchCountedAreas();
+        game.Host.StepUntil(() => manager._claimButton is { ActiveInHierarchy: true }, 600, "the claim button");
+        game.Host.Tap(manager._claimButton!);
+        game.Host.StepUntil(() => PopupFactory.instance!.VictoryPopup2Ref is { IsShown: true }, 600, "results shown");
+        var popup = PopupFactory.instance!.VictoryPopup2Ref!;
+        var counted = new HashSet<string>();
+        game.Host.StepUntil(() =>
+        {
+            Assert.Equal(popup.CountText.Length == 0 ? "<sprite index=0> 0.00" : "<sprite index=0> " + popup.CountText, manager._winAmount.Text);
+            counted.Add(manager._winAmount.Text);
+            return popup.HasCredited;
+        }, 1200, "results paid");
+
+        Assert.True(counted.Count > 2, "the counter ran with the count");
+        Assert.Equal("<sprite index=0> " + VictoryPopupBehaviour.Money(popup._maxDollars, true), manager._winAmount.Text);
+        player.PressOk(player.WaitForCredit());
+        player.WaitForDealtCard();
+        Assert.Equal("<sprite index=0> 0.00", manager._winAmount.Text);
     }
 }

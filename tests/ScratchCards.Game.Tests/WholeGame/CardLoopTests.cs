@@ -146,7 +146,7 @@ public sealed class CardLoopTests
         game.Host.Clock.Advance(TimeSpan.FromMinutes(15));
         game.Host.StepSeconds(2f);
         Assert.False(tile.lockedOverlay.ActiveInHierarchy);
-        Assert.Equal("1 cards", tile.cardsLeft.Text);
+        Assert.Equal("1 card", tile.cardsLeft.Text);
     }
 
     [Fact]
@@ -227,7 +227,9 @@ public sealed class CardLoopTests
         RedrawTiles();
         game.Host.StepSeconds(3f);
         var tile = CardPlayer.Tile(CardTierTypeEnum.Tier3)!;
-        Assert.True(tile.adSymbol!.ActiveInHierarchy);
+        // A balance that covers the price shows the price; a smaller one only the video.
+        Assert.Equal(i_asks, tile.pricePanel!.ActiveInHierarchy);
+        Assert.Equal(!i_asks, tile.adSymbol!.ActiveInHierarchy);
 
         game.Host.Tap(tile.Node);
         if (i_asks)

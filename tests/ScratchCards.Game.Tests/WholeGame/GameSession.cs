@@ -37,8 +37,10 @@ public sealed class GameSession : IDisposable
         TutorialStep tutorialStep = TutorialStep.StepInvalid,
         IOfferwallSdk? offerwall = null,
         OfferwallScript? offerwallScript = null,
-        SaveBuilder? save = null)
+        SaveBuilder? save = null,
+        ILocalNotificationsSdk? notifications = null)
     {
+        NotificationServer = new Engagement.Notifications.RecordingNotificationServer();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
         settings.Set("Online:ServerUrl", serverUrl ?? Online.LoopbackGameServer.UnusedLoopbackUrl());
         Host = new TestHost(new RuntimeOptions
@@ -55,6 +57,10 @@ public sealed class GameSession : IDisposable
         {
             PlatformServices.Of(Host.Runtime).Offerwall = offerwall;
         }
+        if (notifications is not null)
+        {
+            PlatformServices.Of(Host.Runtime).Notifications = notifications;
+        }
         if (save is not null && tutorialStep != TutorialStep.StepInvalid)
         {
             save.TutorialAt(tutorialStep);
@@ -69,6 +75,12 @@ public sealed class GameSession : IDisposable
     }
 
     public TestHost Host { get; }
+
+    /// <summary>The desktop's notification server as this session's notifications reach it.</summary>
+    public Engagement.Notifications.RecordingNotificationServer NotificationServer { get; }
+
+    /// <summary>The desktop notifications, which keep the future ones until their time.</summary>
+    public DesktopNotifications Notifications { get; private set; } = null!;
 
     /// <summary>The attribution stand-in; its event log is the record of everything the game tracked.</summary>
     public DesktopAttributionSdk Attribution { get; }
@@ -118,7 +130,10 @@ public sealed class GameSession : IDisposable
         OfferwallScript? i_offerwall)
     {
         // The desktop stand-ins of the outside SDKs, on this session's data folder.
-        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview, i_offerwall);
+        // Notifications go to a recording server and are checked frame by frame, on the session's virtual time.
+        var notifications = new NotificationsSetup(Task.FromResult<INotificationServer?>(NotificationServer), OwnTimer: false);
+        var standIns = DesktopStandIns.Install(Host.Runtime, i_ads, i_attribution, i_storeReview, i_offerwall, notifications);
+        Notifications = standIns.Notifications;
         Offerwall = standIns.Offerwall;
         Ads = standIns.Ads;
         StoreReview = standIns.StoreReview;

@@ -14,7 +14,10 @@ namespace ScratchCards.Game.Rewards.Gift;
 /// </summary>
 public class GiftButtonStatus : Component
 {
-    public const string ReadyText = "OPEN!";
+    public const string ReadyText = "OPEN NOW!";
+
+    /// <summary>Before the countdown while the gift is locked.</summary>
+    public const string LockedPrefix = "in ";
 
     public RichText? label;
 
@@ -55,7 +58,7 @@ public class GiftButtonStatus : Component
             {
                 GiftButtonState.Ready => ReadyText,
                 GiftButtonState.NeedsScissors => "<sprite index=3>" + i_inventory.Scissors.Get().ToString(CultureInfo.InvariantCulture) + "/" + CutsLeft(i_inventory, CsvLoadingManager.instance!.surpriseGiftParams).ToString(CultureInfo.InvariantCulture),
-                _ => TimerUtility.FormatSeconds((i_inventory.GetNextGiftTimer() - TimerUtility.CurrentTime).TotalSeconds, false),
+                _ => LockedPrefix + TimerUtility.FormatSeconds((i_inventory.GetNextGiftTimer() - TimerUtility.CurrentTime).TotalSeconds, false),
             };
         }
 
@@ -79,7 +82,7 @@ public class GiftButtonStatus : Component
             if (ready)
             {
                 glow.Scale = Vector2.One;
-                glow.ScaleTo(1.12f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                glow.ScaleTo(new Vector2(1.04f, 1.12f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             }
         }
     }

@@ -44,6 +44,9 @@ public class GiftLocker : Component
     private double _adStartedAt;
     private Runtime? _adRuntime;
 
+    /// <summary>True once the screen's start has settled whether the gift shows locked.</summary>
+    public bool IsSettled { get; private set; }
+
     /// <summary>Whether the locked overlay is up.</summary>
     public bool IsLockShown => lockedOverlay is { ActiveSelf: true };
 
@@ -75,6 +78,8 @@ public class GiftLocker : Component
 
     public void Unlock()
     {
+        StopTask(_countdown);
+        _countdown = null;
         isLocked = false;
         Tint(Color.White);
         SetHiddenItemsActive(true);
@@ -122,6 +127,8 @@ public class GiftLocker : Component
         {
             Lock();
         }
+
+        IsSettled = true;
     }
 
     private IEnumerator Countdown()

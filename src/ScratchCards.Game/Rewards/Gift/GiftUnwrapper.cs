@@ -186,7 +186,7 @@ public class GiftUnwrapper : Component
     private IEnumerator StartScreen()
     {
         yield return UiNeedLogic.Wait(this);
-        yield return new WaitUntil(() => Inventory is not null && CsvLoadingManager.isReady);
+        yield return new WaitUntil(() => Inventory is not null && CsvLoadingManager.isReady && locker is null or { IsSettled: true });
         if (neededScissors == InventorySave.CutsNotSet)
         {
             neededScissors = GiftParams.scissorsPerGift;
@@ -198,6 +198,27 @@ public class GiftUnwrapper : Component
         ribbons?.Show(GiftParams.scissorsPerGift, neededScissors);
         scissors?.Show();
         _ready = true;
+        ShowHint();
+        if (neededScissors <= 0 && GiftParams.scissorsPerGift > 0)
+        {
+            FinishUnpaidOpening();
+        }
+    }
+
+    /// <summary>
+    /// No cut left on arrival means the last gift was cut open but the game ended before its prize (the cut count
+    /// is refilled only after the prize): open it again without a second lock, so the scissors are not lost.
+    /// </summary>
+    private void FinishUnpaidOpening()
+    {
+        Runtime.Log.Info("Gift: the last opening ended before its prize; opening it again");
+        if (button != null)
+        {
+            button.Interactable = false;
+        }
+
+        locker?.Unlock();
+        StartTask(ShowOpened());
         ShowHint();
     }
 

@@ -215,6 +215,29 @@ public sealed class GiftScreenTests
     }
 
     [Fact]
+    public void A_gift_cut_open_in_a_run_that_ended_before_its_prize_pays_it_on_the_next_visit_without_a_second_lock()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        CsvLoadingManager.instance!.surpriseGiftPrizes = [new CsvLoadingManager.Prize { currency = TierData.RewardType.coin, value = 700f }];
+        // What the save holds when the game ended between the last cut and the prize.
+        Assert.True(Inventory.ConsumeGiftTimer());
+        Record.scissorCuts = new ProtectedInt(0);
+        var lockedUntil = Record.nextGiftTimer.Get();
+        var coins = Inventory.Coins.Get();
+
+        var gift = EnterGift(game);
+        Assert.True(gift.IsOpening);
+        Assert.False(gift.locker!.IsLockShown);
+        game.Host.StepUntil(() => gift.PrizesPaid == 1 && !gift.IsOpening, 900, "the prize paid and the gift relocked");
+        game.Host.StepUntil(() => PopupFactory.instance!.VictoryPopup2Ref!.HasCredited, 1200, "results paid");
+
+        Assert.Equal(coins + 700, Inventory.Coins.Get());
+        Assert.True(gift.locker.IsLockShown);
+        Assert.Equal((1, lockedUntil), (Record.giftsOpened.Get(), Record.nextGiftTimer.Get()));
+        Assert.Equal(Tuning.scissorsPerGift, Inventory.ScrissorCuts.Get());
+    }
+
+    [Fact]
     public void Without_a_video_the_lock_says_so_and_stays()
     {
         using var game = new GameSession(ads: new AdMediationScript { NoFill = true }).BootToUsableMenu();
@@ -250,7 +273,7 @@ public sealed class GiftScreenTests
         Assert.True(Inventory.ConsumeGiftTimer());
         game.Host.StepSeconds(1.1f);
         Assert.Equal(GiftButtonState.Locked, status.State);
-        Assert.Equal("3h 59m", status.label.Text);
+        Assert.Equal(GiftButtonStatus.LockedPrefix + "3h 59m", status.label.Text);
         Assert.False(status.glow.ActiveSelf);
     }
 }
