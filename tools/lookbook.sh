@@ -13,7 +13,8 @@
 # for that picture. The save is JSON as --print-save shows it, laid over a player who has done the
 # tutorial (members left out keep their fresh-game values; NOW stands for the present in Unix
 # seconds, so NOW+1800 is half an hour ahead); empty means just that player, and "fresh" a first
-# start with no save at all. Every run
+# start with no save at all. SERVER in the options stands for a game server on loopback, started
+# once for the states that use it, with its sample partner deal. Every run
 # uses --fixed-step (virtual time, so frame N shows the same moment on every machine) and a fixed
 # --seed. Adding a state is adding a line.
 set -euo pipefail
@@ -85,6 +86,13 @@ gift-opened             | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}         
 gift-prize              | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 560
 gift-prize-paid         | {"iv":{"sc":1,"ct":0,"ngt":NOW+14390,"go":1}}                           | --open-scene SurpriseGift --frames 900
 gift-locked             | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --open-scene SurpriseGift --frames 320
+menu-deal               | {"ps":{"ts":7,"bap":[true]}}                                            | SERVER --frames 400
+menu-deal-activated     | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --frames 400
+card-deal-dealt         | {"ps":{"ts":7,"bap":[true]}}                                            | SERVER --open-scene Tier_SpecialDeal --frames 300
+card-deal-half          | {"ps":{"ts":7,"bap":[true]}}                                            | SERVER --open-scene Tier_SpecialDeal --scratch 0.75 --frames 700
+popup-deal-banner-a     | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --open-popup special-deal --frames 420
+popup-deal-banner-b     | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --open-popup special-deal --frames 428
+popup-deal-static       | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --open-popup special-deal-static --frames 420
 tutorial-0-first-card   | fresh                                                                   | --autoplay 2 --tutorial-step 0 --frames 20000
 tutorial-1-winning      | fresh                                                                   | --autoplay 2 --tutorial-step 1 --frames 20000
 tutorial-2-your-numbers | fresh                                                                   | --autoplay 2 --tutorial-step 2 --frames 20000
@@ -116,7 +124,8 @@ dotnet build "$root/src/ScratchCards.Desktop/ScratchCards.Desktop.csproj" -nolog
     || { tail -20 "$out/logs/build.txt"; exit 1; }
 game="$root/src/ScratchCards.Desktop/bin/Debug/net10.0/ScratchCards.dll"
 work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+server_pid=""
+trap '[ -z "$server_pid" ] || kill "$server_pid" 2>/dev/null; rm -rf "$work"' EXIT
 now="$(date +%s)"
 
 trim() { local v="$*"; v="${v#"${v%%[![:space:]]*}"}"; printf '%s' "${v%"${v##*[![:space:]]}"}"; }
@@ -135,9 +144,27 @@ done <<<"$STATES"
 count="$(wc -l <"$list")"
 [ "$count" -gt 0 ] || { echo "lookbook: no state matches '$pattern'" >&2; exit 2; }
 
+# The game server for the states that need one: its sample configuration offers the partner deal.
+server_url=""
+if grep -q 'SERVER' "$list"; then
+    echo "lookbook: starting the game server"
+    dotnet build "$root/src/ScratchCards.Server/ScratchCards.Server.csproj" -nologo -v q >"$out/logs/build-server.txt" 2>&1 \
+        || { tail -20 "$out/logs/build-server.txt"; exit 1; }
+    port="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')"
+    server_url="http://127.0.0.1:$port/"
+    dotnet "$root/src/ScratchCards.Server/bin/Debug/net10.0/ScratchCards.Server.dll" --urls "http://127.0.0.1:$port" \
+        --Server:SqlitePath "$work/profiles.db" >"$out/logs/server.txt" 2>&1 &
+    server_pid=$!
+    for _ in $(seq 1 100); do
+        curl -sf "${server_url}health" >/dev/null 2>&1 && break
+        sleep 0.1
+    done
+fi
+
 shoot() {
     local size="$1" name="$2" save="$3" options="$4"
     local data="$work/$size-$name" png="$out/$size/$name.png" log="$out/logs/$size-$name.txt"
+    options="${options//SERVER/--server $server_url}"
     mkdir -p "$data" "$out/$size"
     local seeded=()
     if [ "$save" != "fresh" ]; then
@@ -169,7 +196,7 @@ PY
     echo "  $size $name FAILED (see $log)"
 }
 export -f shoot
-export work out now seed game
+export work out now seed game server_url
 
 echo "lookbook: $count pictures, $jobs at a time"
 tr '\t' '\037' <"$list" | xargs -d '\n' -P "$jobs" -I{} bash -c 'IFS=$'"'"'\037'"'"' read -r a b c d <<<"$1"; shoot "$a" "$b" "$c" "$d"' _ {}

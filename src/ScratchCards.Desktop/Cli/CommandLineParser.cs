@@ -34,7 +34,8 @@ public static class CommandLineParser
                                 unlock-last-row, wait-timer, age-verification, pre-video,
                                 ad-placeholder, redeem-refused, results-coins, results-cents,
                                 results-dollars, results-big-win, voucher-payout,
-                                crystal-prize, offerwall)
+                                crystal-prize, offerwall; with --server, special-deal and
+                                special-deal-static)
           --show-ad KIND        show one ad (rewarded or interstitial) over the main menu
                                 once the ad network has one, to look at it
           --autoplay N          a built-in player plays N cards (N >= 1) through real input,

@@ -8,13 +8,14 @@ using ScratchCards.Game.Ui;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The partner deal's tile: a wide emerald strip under the tier tiles with a star badge, the deal's name and
-/// prize, its expiry while it runs, and a plate saying what a tap does. Hidden until the deal is on offer.
+/// The partner deal's tile: a small emerald card in the menu's top-left corner (the crystal card has the
+/// other), with the deal's name, its prize, and a last line that says what a tap does or, while an
+/// activated deal runs, how long it has left; an "18+" sticker on its corner. Hidden until the deal is on offer.
 /// </summary>
 public static class DealTile
 {
-    public static readonly Vector2 TileSize = new(1000f, 220f);
-    public static readonly Vector2 TilePosition = new(0f, 662f);
+    public static readonly Vector2 TileSize = new(190f, 190f);
+    public static readonly Vector2 TilePosition = new(-425f, -650f);
 
     private static readonly Color Ink = Color.FromHex("#1C1633");
     private const CardTierTypeEnum Tier = CardTierTypeEnum.Tier_SpecialDeal;
@@ -25,6 +26,7 @@ public static class DealTile
         var tile = i_screen.AddChild("SpecialDealTile");
         tile.Position = TilePosition;
         tile.Size = TileSize;
+        tile.Rotation = -3f;
         var preview = tile.AddComponent<CardPreview>();
         preview.tierType = Tier;
         preview._buttonID = (int)Tier - 1;
@@ -34,29 +36,28 @@ public static class DealTile
         var face = tile.AddComponent<Image>();
         face.Color = TierPalette.Light(Tier);
         face.GradientBottom = TierPalette.Dark(Tier);
-        face.CornerRadius = 44f;
-        face.OutlineWidth = 6f;
+        face.CornerRadius = 36f;
+        face.OutlineWidth = 5f;
         face.OutlineColor = SceneLook.Gold;
         face.RaycastTarget = true;
         var action = tile.AddComponent<SpecialDealCardAction>();
         action.cardPreviewRef = preview;
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.PressedScale = 0.97f;
+        button.PressedScale = 0.94f;
         button.OnClick.AddListener(action.OnCardAction);
         preview._cardInterractableButton = button;
 
-        Badge(tile, new Vector2(-385f, 0f));
-        SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(-40f, -55f), new Vector2(460f, 70f), 54f, true, SceneLook.TextOnDark, TextAlign.Left);
-        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(-40f, 12f), new Vector2(460f, 64f), 50f, true, SceneLook.Gold, TextAlign.Left);
+        var lineSize = new Vector2(172f, 40f);
+        var name = SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(0f, -58f), lineSize, 26f, true, SceneLook.TextOnDark);
+        name.ShrinkToFit = true;
+        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(0f, -6f), new Vector2(172f, 56f), 40f, true, SceneLook.Gold);
         action.prizeTextRef.ShrinkToFit = true;
-        action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(-40f, 70f), new Vector2(460f, 46f), SceneLook.SmallSize, true, SceneLook.TextOnDark.WithAlpha(0.9f), TextAlign.Left);
-
-        var plate = SceneLook.AddPanel(tile, "Plate", new Vector2(330f, 0f), new Vector2(270f, 130f), Color.FromHex("#E6E8EE"), Color.FromHex("#9CA3B0"), 30f);
-        plate.OutlineWidth = 4f;
-        plate.OutlineColor = Color.White;
-        action.actionTextRef = SceneLook.AddText(plate.Node, "Label", SpecialDealCardAction.ScratchLabel, Vector2.Zero, new Vector2(250f, 110f), 48f, true, Ink);
+        action.actionTextRef = SceneLook.AddText(tile, "Action", SpecialDealCardAction.ScratchLabel, new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark.WithAlpha(0.9f));
         action.actionTextRef.ShrinkToFit = true;
+        action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark);
+        action.timerTextRef.ShrinkToFit = true;
+        AgeSticker(tile);
 
         tile.SetActive(false);
         var manager = i_screen.AddComponent<DealCardManager>();
@@ -64,12 +65,12 @@ public static class DealTile
         return manager;
     }
 
-    private static void Badge(Node i_tile, Vector2 i_position)
+    private static void AgeSticker(Node i_tile)
     {
-        var badge = SceneLook.AddPanel(i_tile, "Badge", i_position, new Vector2(150f, 150f), SceneLook.Gold, SceneLook.GoldShade, 75f);
-        badge.OutlineWidth = 6f;
-        badge.OutlineColor = Color.White;
-        SceneLook.AddText(badge.Node, "Star", "★", new Vector2(0f, -14f), new Vector2(140f, 90f), 80f, true, Ink);
-        SceneLook.AddText(badge.Node, "Age", "18+", new Vector2(0f, 44f), new Vector2(120f, 40f), 30f, true, Ink);
+        var sticker = SceneLook.AddPanel(i_tile, "AgeSticker", new Vector2(66f, -92f), new Vector2(78f, 40f), SceneLook.Gold, SceneLook.GoldShade, 20f);
+        sticker.OutlineWidth = 3f;
+        sticker.OutlineColor = Color.White;
+        sticker.Node.Rotation = 10f;
+        SceneLook.AddText(sticker.Node, "Age", "18+", Vector2.Zero, new Vector2(70f, 34f), 24f, true, Ink);
     }
 }

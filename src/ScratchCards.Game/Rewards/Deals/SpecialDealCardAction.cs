@@ -14,8 +14,8 @@ namespace ScratchCards.Game.Rewards.Deals;
 public sealed class SpecialDealCardAction : Component
 {
     public const string ExpiresInText = "Expires in: {0}";
-    public const string ScratchLabel = "SCRATCH!";
-    public const string ClaimLabel = "CLAIM";
+    public const string ScratchLabel = "Scratch to reveal!";
+    public const string ClaimLabel = "Tap to claim";
     public const string OfferFallback = "PARTNER OFFER";
 
     public CardPreview? cardPreviewRef;
@@ -24,7 +24,7 @@ public sealed class SpecialDealCardAction : Component
     /// <summary>The prize text of the deal on the tile.</summary>
     public RichText? prizeTextRef;
 
-    /// <summary>What a tap does: scratch the card, or claim the prize.</summary>
+    /// <summary>What a tap does (scratch the card, or claim the prize), where the timer is when it has none.</summary>
     public RichText? actionTextRef;
 
     private static DealCard? Deal => ProgressManager.instance?.dealCard;
@@ -79,6 +79,7 @@ public sealed class SpecialDealCardAction : Component
         if (actionTextRef is not null)
         {
             actionTextRef.Text = i_deal?.State == DealSave.State.Activated ? ClaimLabel : ScratchLabel;
+            actionTextRef.Node.SetActive(timerTextRef is not { Node.ActiveSelf: true });
         }
     }
 }

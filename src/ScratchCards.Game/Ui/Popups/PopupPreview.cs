@@ -2,6 +2,7 @@ using System.Collections;
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
+using ScratchCards.Game.Economy;
 using ScratchCards.Game.Monetisation.Offerwall;
 using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Ui.Menu;
@@ -56,7 +57,12 @@ public sealed class PopupPreview : Component
         ["crystal-prize"] = _ => OpenCrystalPrize(),
         // Not a popup of the game's either: the offerwall's own overlay.
         [Offerwall] = _ => AdjoeManager.instance?.RequestOfferwall(),
+        // The partner deal as the game server offers it (with --server): as its card ends, and as its tile opens it again.
+        [SpecialDeal] = f => f.ShowSpecialDealPopup(false, null),
+        [SpecialDeal + "-static"] = f => f.ShowSpecialDealPopup(true, null),
     };
+
+    public const string SpecialDeal = "special-deal";
 
     /// <summary>Previews that need the offerwall started first.</summary>
     private static readonly HashSet<string> NeedOfferwall = new(StringComparer.Ordinal) { "voucher-payout", "crystal-prize", Offerwall };
@@ -100,6 +106,8 @@ public sealed class PopupPreview : Component
         yield return new WaitUntil(() => MainMenu_Manager.exists && PopupFactory.exists);
         yield return new WaitForSecondsRealtime(DelayAfterMenu);
         yield return new WaitUntil(() => !NeedOfferwall.Contains(popupName) || AdjoeManager.instance?.CanShowOfferwall() == true && GoldenCardRewardBehavior.isReady);
+        yield return new WaitUntil(() => !popupName.StartsWith(SpecialDeal, StringComparison.Ordinal)
+            || ProgressManager.instance is { dealCard.dealRemoteModel: not null, IsLoadingDeal: false });
         if (Openers.TryGetValue(popupName, out var open))
         {
             open(PopupFactory.instance!);

@@ -7,9 +7,10 @@ namespace ScratchCards.Game.Tests.Ui.Popups;
 
 public class PopupPreviewTests
 {
-    // The results count up before their panel opens: they have their own test below.
+    // The results count up before their panel opens: they have their own test below. The deal's popup needs a
+    // game server with a deal; the deal's whole-game tests open it.
     public static TheoryData<string> Names => new(PopupPreview.Names.Where(name => name is not (PopupPreview.StoreReviewSheet or PopupPreview.Offerwall)
-        && !name.StartsWith("results-", StringComparison.Ordinal)));
+        && !name.StartsWith("results-", StringComparison.Ordinal) && !name.StartsWith(PopupPreview.SpecialDeal, StringComparison.Ordinal)));
 
     public static TheoryData<string> Results => new(PopupPreview.Names.Where(name => name.StartsWith("results-", StringComparison.Ordinal)));
 
