@@ -75,6 +75,8 @@ popup-crystal-enough    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp"
 popup-crystal-over      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-popup crystal-prize --frames 400
 popup-voucher-payout    | {"ps":{"ts":7}}                                                         | --open-popup voucher-payout --frames 400
 offerwall               | {"ps":{"ts":7}}                                                         | --open-popup offerwall --frames 400
+offerwall-videos        | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --autoplay 1 --accept-ads --frames 700
+offerwall-partner-game  | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --autoplay 1 --accept-ads --frames 1900
 menu-gift-ready         | {"iv":{"sc":3}}                                                         | --frames 400
 menu-gift-scissors      | {"iv":{"sc":1}}                                                         | --frames 400
 menu-gift-locked        | {"iv":{"sc":2,"ngt":NOW+12000,"ct":3,"go":1}}                           | --frames 400

@@ -40,7 +40,13 @@ public class GoldenCardRewardBehavior : PersistentSingleton<GoldenCardRewardBeha
         while (true)
         {
             yield return new WaitForEndOfFrame();
+            var pending = controller.adjoeSaveReference.unclaimedReward;
             controller.UpdateUnclaimReward();
+            if (pending is not null && controller.adjoeSaveReference.unclaimedReward is null)
+            {
+                // The expiry moved the player to another group: that must outlive a crash.
+                SaveManager.instance?.RequestSave();
+            }
         }
     }
 }
