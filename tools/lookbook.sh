@@ -66,6 +66,9 @@ popup-pre-video         |                                                       
 popup-ad-placeholder    |                                                                         | --open-popup ad-placeholder --frames 300
 ad-rewarded             |                                                                         | --show-ad rewarded --frames 330
 ad-interstitial         |                                                                         | --show-ad interstitial --frames 330
+popup-rate              |                                                                         | --open-popup rate --frames 300
+popup-rate-four-stars   |                                                                         | --open-popup rate-four-stars --frames 300
+store-review            |                                                                         | --open-popup store-review --frames 330
 menu-crystal            | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --frames 400
 menu-crystal-pending    | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"_v":3,"tv":3,"fTs":NOW-100,"ur":{"tierId":"Tier_Basic","rewardId":"basic_dollar"},"revealTs":NOW-11400}}| --frames 400
 card-crystal-reveal     | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":7,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --open-scene Tier_GoldenCard --scratch 1 --frames 640

@@ -87,8 +87,8 @@ internal sealed class ReviewSheetView
         NotNowButton = TextButton(_sheet, "NotNow", "Not now", new Vector2(-250f, 320f), Color.White, Accent, i_onNotNow);
         SubmitButton = TextButton(_sheet, "Submit", "Submit", new Vector2(250f, 320f), Accent, Color.White, () => _onSubmit(Rating, ReviewText.Text));
         SubmitButton.Interactable = false;
-        AdNodes.Text(_sheet, "SmallPrint", "Desktop store · reviews stay on this computer, in " + ReviewLogWriter.FileName,
-            new Vector2(0f, 420f), new Vector2(960f, 44f), 26f, false, Muted);
+        AdNodes.Text(_sheet, "SmallPrint", "Reviews stay on this computer, in " + ReviewLogWriter.FileName,
+            new Vector2(0f, 420f), new Vector2(900f, 44f), 26f, false, Muted).ShrinkToFit = true;
     }
 
     public Node Root => _root;
