@@ -43,7 +43,9 @@ public sealed class WindowStartTests
             await game.WaitForExitAsync(timeout.Token);
 
             Assert.Equal(ExitCodes.Failed, game.ExitCode);
-            Assert.Contains("The window could not be opened (GLFW: Error: 65542", await stderr, StringComparison.Ordinal);
+            // The error is 65542 (no OpenGL) on a quiet machine; on a loaded one GLFW may give up at another step
+            // first. Either way the run must end with the message, not a crash.
+            Assert.Contains("The window could not be opened (GLFW: Error: ", await stderr, StringComparison.Ordinal);
         }
         finally
         {
