@@ -33,6 +33,8 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
     private bool _rewriteWithCurrentPassPhrase;
     private bool _valueChangedSinceWrite;
     private bool _writeAtOnce;
+    private bool _writesFailing;
+    private bool _cannotSaveShown;
 
     /// <summary>Save requests since the last timed save.</summary>
     public int saveCounter;
@@ -231,10 +233,43 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
             _pendingWrites.RemoveAt(i);
             if (job.Error is { } error)
             {
-                Runtime.Log.Error($"Save: writing {job.fullFilePath} failed ({error.GetType().Name}: {error.Message}); the previous save is kept and the next save tries again.");
+                ReportWriteFailure(job.fullFilePath, error);
+            }
+            else if (_writesFailing)
+            {
+                _writesFailing = false;
+                Runtime.Log.Info("Save: writing works again; progress is saved");
             }
         }
     }
+
+    // One line per outage, and one notice on screen per run: a folder that cannot be written fails
+    // every write, and the player can do something about it (free space, permissions).
+    private void ReportWriteFailure(string i_path, Exception i_error)
+    {
+        if (_writesFailing)
+        {
+            return;
+        }
+        _writesFailing = true;
+        Runtime.Log.Error($"Save: writing {i_path} failed ({i_error.GetType().Name}: {i_error.Message}); the previous save is kept, " +
+                          "the game plays on without saving and tries again at every save.");
+        if (!_cannotSaveShown)
+        {
+            _cannotSaveShown = true;
+            StartTask(ShowCannotSave(Path.GetDirectoryName(i_path) ?? i_path));
+        }
+    }
+
+    private IEnumerator ShowCannotSave(string i_folder)
+    {
+        yield return new WaitUntil(() => Ui.Popups.PopupFactory.instance is not null && RuntimeSceneManager.instance is not null
+            && Runtime.Scenes.ActiveScene.BuildIndex != (int)SceneIndex.Preloader);
+        Ui.Popups.PopupFactory.instance!.ShowSimplePopup(null, string.Format(System.Globalization.CultureInfo.InvariantCulture, CannotSaveMessage, i_folder));
+    }
+
+    /// <summary>The notice of a folder the save cannot be written to; {0} is the folder.</summary>
+    public const string CannotSaveMessage = "Your progress cannot be saved: the game cannot write to its folder\n{0}\nFree some disk space or check the folder's permissions.";
 
     private static string? ReadPassPhrase(Runtime runtime)
     {

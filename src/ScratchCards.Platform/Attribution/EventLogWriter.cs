@@ -6,11 +6,22 @@ namespace ScratchCards.Platform;
 
 /// <summary>
 /// Appends each published event as one JSON line to the event log. A line is written whole or not at all;
-/// a failed write is logged and the game goes on.
+/// a failed write is logged once per outage and the game goes on. Past <see cref="MaxBytes"/> the log
+/// moves to "events.jsonl.1" (replacing the one before) and a new one starts.
 /// </summary>
 public sealed class EventLogWriter
 {
     public const string FileName = "events.jsonl";
+
+    /// <summary>Size at which the log is rotated.</summary>
+    public const long DefaultMaxBytes = 5 * 1024 * 1024;
+
+    public const string OlderSuffix = ".1";
+
+    private long? _length;
+    private bool _failing;
+
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
 
     private readonly string _path;
     private readonly Func<DateTime> _utcNow;
@@ -31,12 +42,29 @@ public sealed class EventLogWriter
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(line);
+            _length ??= File.Exists(_path) ? new FileInfo(_path).Length : 0;
+            if (_length > 0 && _length + line.Length > MaxBytes)
+            {
+                File.Move(_path, _path + OlderSuffix, overwrite: true);
+                _length = 0;
+            }
+
+            using (var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                stream.Write(line);
+            }
+
+            _length += line.Length;
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logError($"Event \"{i_name}\" could not be written to {_path}: {e.Message}");
+            _length = null;
+            if (!_failing)
+            {
+                _failing = true;
+                _logError($"Event \"{i_name}\" could not be written to {_path}: {e.Message}; events are not logged until it can be written again");
+            }
         }
     }
 

@@ -46,12 +46,13 @@ public sealed class InstallIdentityStore
         try
         {
             var identity = JsonSerializer.Deserialize<StoredIdentity>(File.ReadAllText(_path));
-            if (identity is { userId.Length: > 0, advertiserId.Length: > 0 })
+            if (identity is { userId.Length: > 0, advertiserId.Length: > 0 } && IsUserId(identity.userId) && Guid.TryParse(identity.advertiserId, out _))
             {
                 return new InstallIdentity(identity.userId, identity.advertiserId);
             }
 
-            MoveAside("it holds no ids");
+            // The user id goes into log lines and event lines, so nothing but the 32 hex digits we issue is taken.
+            MoveAside(identity is { userId.Length: > 0 } ? "its ids are not ids this game issues" : "it holds no ids");
         }
         catch (JsonException e)
         {
@@ -72,16 +73,19 @@ public sealed class InstallIdentityStore
     private void MoveAside(string reason)
     {
         var aside = _path + ".damaged";
-        _logError($"Attribution ids file {_path} is unreadable ({reason}); kept as {aside}, new ids issued.");
         try
         {
             File.Move(_path, aside, overwrite: true);
+            _logError($"Attribution ids file {_path} is unreadable ({reason}); kept as {aside}, new ids issued.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logError($"Could not move the damaged attribution ids file aside: {e.Message}");
+            _logError($"Attribution ids file {_path} is unreadable ({reason}) and could not be moved aside ({e.Message}); new ids issued for this run.");
         }
     }
+
+    /// <summary>The form of the user ids this store issues: 32 lower-case hex digits.</summary>
+    public static bool IsUserId(string i_text) => i_text.Length == 32 && i_text.All(char.IsAsciiHexDigitLower);
 
     private void TryWrite(InstallIdentity i_identity)
     {

@@ -17,7 +17,8 @@ public sealed class ServerRemoteServices : IRemoteServicesSdk, IDisposable
     public ServerRemoteServices(ServerRemoteServicesOptions i_options, HttpMessageHandler? i_handler = null)
     {
         _options = i_options;
-        Directory.CreateDirectory(i_options.Folder);
+        // A data folder that cannot be written only costs the stand-in its cache and its id's file.
+        TryCreateFolder(i_options.Folder);
         _connection = new RemoteServerConnection(i_options, InstallationId.LoadOrCreate(Path.Combine(i_options.Folder, "installation-id")), i_handler);
         _app = new ServerRemoteApp(
             i_options.StorageBucket,
@@ -34,4 +35,15 @@ public sealed class ServerRemoteServices : IRemoteServicesSdk, IDisposable
         Task.FromResult(_options.DependencyStatus);
 
     public void Dispose() => _connection.Dispose();
+
+    private static void TryCreateFolder(string i_folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(i_folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }

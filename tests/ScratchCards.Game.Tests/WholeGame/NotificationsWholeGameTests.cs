@@ -50,6 +50,18 @@ public sealed class NotificationsWholeGameTests : IDisposable
         Assert.Equal(0, _game.Notifications.WaitingCount);
     }
 
+    [Fact]
+    public void Quitting_while_a_notice_waits_drops_it_with_one_log_line()
+    {
+        _game.Runtime.Pause(true);
+        _game.Runtime.Quit();
+        _game.Host.Step();
+
+        Assert.Single(_game.Host.LogLines, line => line.Contains("notification(s) waiting for their time are dropped", StringComparison.Ordinal));
+        StepTo(Start + RefillIn + TimeSpan.FromMinutes(1));
+        Assert.Empty(_game.NotificationServer.Shown);
+    }
+
     private void StepTo(DateTime i_utc)
     {
         var left = i_utc - _game.Host.Clock.UtcNow;
