@@ -5,9 +5,12 @@ using ScratchCards.Game.Economy;
 using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
+using ScratchCards.Game.Tests.Online;
 
 namespace ScratchCards.Game.Tests.WholeGame;
 
+/// <summary>The partner deal as a player meets it, against the real game server on loopback.</summary>
+[Collection(RealServerCollection.Name)]
 public class DealWholeGameTests
 {
     [Fact]

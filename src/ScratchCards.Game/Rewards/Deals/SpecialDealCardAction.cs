@@ -49,11 +49,18 @@ public sealed class SpecialDealCardAction : Component
     private IEnumerator UpdateExpire()
     {
         SetTimer(null);
+        long? shown = null;
         while (true)
         {
             var deal = Deal;
             var remaining = deal?.RemainingSeconds(TimerUtility.CurrentTs);
-            SetTimer(remaining > 0 ? string.Format(ExpiresInText, TimerUtility.FormatSeconds(remaining.Value, false)) : null);
+            var visible = remaining > 0 ? remaining : null;
+            // The text changes once a second; it is made only then.
+            if (visible != shown)
+            {
+                shown = visible;
+                SetTimer(visible is { } seconds ? string.Format(ExpiresInText, TimerUtility.FormatSeconds(seconds, false)) : null);
+            }
             UpdateLabels(deal);
             yield return null;
         }
