@@ -54,6 +54,7 @@ popup-redeem-coins      |                                                       
 popup-redeem-refused    |                                                                         | --open-popup redeem-refused --frames 330
 popup-redeem-dollars    |                                                                         | --open-popup redeem-dollars --frames 300
 popup-transactions      |                                                                         | --open-popup transactions --frames 300
+popup-link-not-opened   |                                                                         | --open-popup link-not-opened --frames 300
 popup-simple            |                                                                         | --open-popup simple --frames 300
 popup-generic           |                                                                         | --open-popup generic --frames 300
 popup-blocking          |                                                                         | --open-popup blocking --frames 300
