@@ -26,6 +26,10 @@ public static class CrystalPrizeFlow
         var coins = i_reward.coinReward.Get();
         var cents = i_reward.dollarReward.Get();
         var popup = PopupFactory.instance?.ShowVictoryPopup_Updated(coins, cents, 0, 0, 0, 0, coins, cents, true, i_onOk);
+        if (popup != null)
+        {
+            popup.ledgerReason = Economy.Ledger.LedgerReasons.CrystalCardPrize;
+        }
         popup?.ShowRewardPanel(i_mode);
         return popup;
     }
