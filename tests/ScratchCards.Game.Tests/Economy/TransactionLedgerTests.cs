@@ -3,6 +3,8 @@ using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Economy;
 using ScratchCards.Game.Economy.Ledger;
 using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
 
 namespace ScratchCards.Game.Tests.Economy;
 
@@ -57,5 +59,35 @@ public sealed class TransactionLedgerTests
         Assert.InRange(lines, TransactionLedger.Capacity, TransactionLedger.Capacity + TransactionLedger.CompactionSlack);
         Assert.Equal(inventory.Coins.Get(), entries[^1].Balance);
         Assert.Equal(TransactionLedger.Capacity, ledger.EntryCount);
+    }
+
+    [Fact]
+    public void The_transactions_page_lists_the_newest_first_and_scrolls_by_drag()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var inventory = InventoryManager.instance!;
+        for (var i = 1; i <= 30; i++)
+        {
+            inventory.Coins = new ProtectedLong(inventory.Coins.Get() + i);
+        }
+        using (inventory.Ledger.Because(LedgerReasons.CardRefill))
+        {
+            inventory.Dollars = new ProtectedDouble(inventory.Dollars.Get() + 2);
+        }
+
+        PopupFactory.instance!.ShowOptionsMenu(null)!.ShowTransactions();
+        TransactionsSubmenu? page = null;
+        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<TransactionsSubmenu>()) is { IsLoaded: true }, 600, "the transactions listed");
+
+        var rows = page!.scroll!.content!.Children;
+        Assert.Equal(inventory.Ledger.EntryCount, rows.Count);
+        Assert.Equal(LedgerReasons.CardRefill, rows[0].Find("Reason")!.GetComponent<RichText>()!.Text);
+        Assert.Equal(TransactionsSubmenu.Amount(LedgerCurrency.coins, 30), rows[1].Find("Amount")!.GetComponent<RichText>()!.Text);
+        var list = page.scroll.Node;
+        var middle = TestHost.CenterOf(list);
+        game.Host.StepSeconds(1);
+        game.Host.Drag([middle + new System.Numerics.Vector2(0, 300), middle - new System.Numerics.Vector2(0, 300)]);
+        Assert.True(page.scroll.offset > 100, $"scrolled by {page.scroll.offset}");
+        Assert.True(page.scroll.offset <= page.scroll.contentHeight - list.Size.Y);
     }
 }
