@@ -153,7 +153,7 @@ public sealed class DesktopSocialPlatform : ISocialPlatform, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            _runtime.Log.Error($"Social login: the game server cannot be reached ({e.Message}); sign-in is off");
+            _runtime.Log.Info($"Social login: the game server cannot be reached ({e.Message}); sign-in is off");
             return false;
         }
 

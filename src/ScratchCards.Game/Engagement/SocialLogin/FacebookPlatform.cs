@@ -50,7 +50,7 @@ public sealed class FacebookPlatform
         }
         if (_sdk is null)
         {
-            _runtime.Log.Error("Social login: this platform has no social SDK");
+            _runtime.Log.Info("Social login: this platform has no social SDK");
             i_callback(false);
             return;
         }
