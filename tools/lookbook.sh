@@ -12,7 +12,8 @@
 # Each state is one line of the table below: a name, a save to start from, and the game's options
 # for that picture. The save is JSON as --print-save shows it, laid over a player who has done the
 # tutorial (members left out keep their fresh-game values; NOW stands for the present in Unix
-# seconds, so NOW+1800 is half an hour ahead); empty means just that player, and "fresh" a first
+# seconds, so NOW+1800 is half an hour ahead; TICKS is the same moment as a date-time tick count, for
+# the coin bonus's expiry); empty means just that player, and "fresh" a first
 # start with no save at all. SERVER in the options stands for a game server on loopback, started
 # once for the states that use it, with its sample partner deal. Every run
 # uses --fixed-step (virtual time, so frame N shows the same moment on every machine) and a fixed
@@ -54,6 +55,7 @@ popup-redeem-coins      |                                                       
 popup-redeem-refused    |                                                                         | --open-popup redeem-refused --frames 330
 popup-redeem-dollars    |                                                                         | --open-popup redeem-dollars --frames 300
 popup-transactions      |                                                                         | --open-popup transactions --frames 300
+popup-link-not-opened   |                                                                         | --open-popup link-not-opened --frames 300
 popup-simple            |                                                                         | --open-popup simple --frames 300
 popup-generic           |                                                                         | --open-popup generic --frames 300
 popup-blocking          |                                                                         | --open-popup blocking --frames 300
@@ -98,6 +100,13 @@ card-deal-half          | {"ps":{"ts":7,"bap":[true]}}                          
 popup-deal-banner-a     | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --open-popup special-deal --frames 420
 popup-deal-banner-b     | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --open-popup special-deal --frames 428
 popup-deal-static       | {"ps":{"ts":7,"bap":[true]},"is18":true,"dsv":[{"dealId":"deal_888","clickId":"c","state":20,"activatedTs":NOW-61}]} | SERVER --open-popup special-deal-static --frames 420
+menu-bonus-idle         | {"ps":{"spb":true}}                                                     | --frames 400
+menu-bonus-active       | {"ps":{"spb":true,"bv":2,"bt":TICKS+1500}}                              | --frames 400
+bonus-step0             | {"ps":{"spb":true}}                                                     | --open-scene PrizeBonus --frames 400
+bonus-step2             | {"ps":{"spb":true,"bv":2,"bt":TICKS+1500}}                              | --open-scene PrizeBonus --frames 420
+bonus-step3             | {"ps":{"spb":true,"bv":3,"bt":TICKS+1790}}                              | --open-scene PrizeBonus --frames 420
+card-bonus-active       | {"ps":{"spb":true,"bap":[true],"bv":1,"bt":TICKS+700}}                  | --open-scene Tier1 --frames 300
+card-bonus-reminder     | {"ps":{"spb":true,"bap":[true]}}                                        | --open-scene Tier1 --scratch 0.3 --frames 7560
 '
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -171,6 +180,7 @@ shoot() {
 import json, re, sys
 text, now = sys.argv[1].strip(), int(sys.argv[2])
 text = re.sub(r"NOW([+-]\d+)?", lambda m: str(now + int(m.group(1) or 0)), text)
+text = re.sub(r"TICKS([+-]\d+)?", lambda m: str((now + int(m.group(1) or 0) + 62135596800) * 10000000), text)
 def lay(base, over):
     for key, value in over.items():
         base[key] = lay(base.get(key, {}), value) if isinstance(value, dict) and isinstance(base.get(key), dict) else value

@@ -4,6 +4,7 @@ using ScratchCards.Server.Logging;
 using ScratchCards.Server.Profiles;
 using ScratchCards.Server.Security;
 using ScratchCards.Server.Settings;
+using ScratchCards.Server.Social;
 using ScratchCards.Server.Time;
 
 namespace ScratchCards.Server;
@@ -44,6 +45,7 @@ public static class GameServer
         app.MapTimeEndpoints();
         app.MapProfileEndpoints();
         app.MapContentEndpoints();
+        app.MapSocialEndpoints();
         return app;
     }
 
@@ -61,6 +63,8 @@ public static class GameServer
         services.AddSingleton<IProfileStore>(provider => CreateProfileStore(Settings(provider)));
         services.AddSingleton<IPlayerSecretStore>(provider => CreatePlayerSecretStore(Settings(provider)));
         services.AddSingleton<PlayerSecrets>();
+        services.AddSingleton<ISocialStore>(provider => CreateSocialStore(Settings(provider)));
+        services.AddSocialServices();
         services.AddHostedService<ProfileStoreStartup>();
         services.AddSingleton(provider => new RemoteConfigSource(
             ServerSettings.ResolvePath(Settings(provider).RemoteConfigPath),
@@ -78,6 +82,11 @@ public static class GameServer
         string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
             ? new SqlitePlayerSecretStore(ServerSettings.ResolvePath(settings.SqlitePath))
             : new PostgresPlayerSecretStore(settings.PostgresConnectionString);
+
+    private static ISocialStore CreateSocialStore(ServerSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqliteSocialStore(ServerSettings.ResolvePath(settings.SqlitePath))
+            : new PostgresSocialStore(settings.PostgresConnectionString);
 
     private static IProfileStore CreateProfileStore(ServerSettings settings) =>
         string.IsNullOrWhiteSpace(settings.PostgresConnectionString)

@@ -32,17 +32,19 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
     public void Error(string message, Exception exception) => Write(LogLevel.Error, $"{message}: {exception}");
 
     private void Write(LogLevel level, string message)
     {
         var stamp = _clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        var line = $"{stamp} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
+        var line = $"{stamp} {level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", _ => "INFO " }} {message}";
         lock (_gate)
         {
             if (_toConsole)
             {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             }
             try
             {

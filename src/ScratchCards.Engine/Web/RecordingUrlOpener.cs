@@ -5,9 +5,12 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>Answers as a machine that cannot open links would (no browser, no mail program).</summary>
+    public bool Refuses { get; set; }
+
     public bool Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return !Refuses;
     }
 }

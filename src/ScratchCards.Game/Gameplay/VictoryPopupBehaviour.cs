@@ -51,14 +51,26 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public Color _transparencyOverlayCollor;
     public Node? _scissorHolder;
 
-    /// <summary>The breakdown's lines in order; the shown ones are stacked without gaps around <see cref="breakdownCenterY"/>.</summary>
+    /// <summary>The breakdown's lines in order; the shown ones are stacked without gaps.</summary>
     public List<Node> breakdownRows = new();
     public Node? baseCoinGroup;
     public Node? baseDollarsGroup;
     public float breakdownCenterY;
     public float breakdownRowStep = 100f;
 
-    private const float TotalSideOffset = 190f;
+    /// <summary>The label of the coin line: the card's prize on a coin card, the coins that come with a cash prize otherwise.</summary>
+    public RichText? baseCoinLabel;
+    public Node? totalGroup;
+
+    /// <summary>The panel's content from top to bottom; the shown items are stacked and the panel fits around them.</summary>
+    public List<Node> panelColumn = new();
+    public float columnGap = 36f;
+    public float columnPadding = 70f;
+
+    public const string CardPrizeLabel = "Prize";
+    public const string BonusCoinsLabel = "Bonus coins";
+
+    private const float TotalSideOffset = 150f;
 
     /// <summary>The size of a coin win: 0 normal, 1 big, 2 huge.</summary>
     public List<Node> activeWinObjects = new();
@@ -135,9 +147,10 @@ public sealed class VictoryPopupBehaviour : BasePopup
     /// <summary>Fills the breakdown and starts counting; <paramref name="dollars"/> is in cents when <paramref name="cents"/>.</summary>
     public void SetRewardData(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue, int _lastRowRT, int coins, int dollars, bool cents)
     {
-        SetText(_baseCoinText, CoinIcon + Whole(_bsCoin));
+        // Every amount with its icon and a space, coins as dollars.
+        SetText(_baseCoinText, CoinIcon + " " + Whole(_bsCoin));
         var baseDollars = Money(_bsDollars, cents);
-        SetText(_baseDollarsText, DollarIcon + baseDollars);
+        SetText(_baseDollarsText, DollarIcon + " " + baseDollars);
         SetText(_multiplierText, Whole(_coinM) + "x");
         SetText(_bonusPrize, Whole(_bnsPrize) + "%");
         SetText(_lastRowText, _lastRowRT == LastRowDollars
@@ -156,11 +169,14 @@ public sealed class VictoryPopupBehaviour : BasePopup
         _lastRowLabelText?.Node.SetActive(showLastRow);
         _lastRowText?.Node.SetActive(showLastRow);
         _lastRowGroup?.SetActive(showLastRow);
-        _coinMultiplierGroup?.SetActive(_coinM > 1);
+        // The multiplier multiplies a coin prize only: beside a cash prize it would be a number that multiplies nothing.
+        var cashPrize = _bsDollars != 0;
+        _coinMultiplierGroup?.SetActive(_coinM > 1 && !cashPrize);
         _bonusPrizeGroup?.SetActive(_bnsPrize > 0);
         // A line of nothing is left out: a coin card shows no cash line, a prize of dollars only no coin line.
-        baseCoinGroup?.SetActive(_bsCoin != 0 || _bsDollars == 0);
-        baseDollarsGroup?.SetActive(_bsDollars != 0);
+        baseCoinGroup?.SetActive(_bsCoin != 0 || !cashPrize);
+        baseDollarsGroup?.SetActive(cashPrize);
+        SetText(baseCoinLabel, cashPrize ? BonusCoinsLabel : CardPrizeLabel);
         StackBreakdown();
         ShowTotalCurrencies(coins, dollars);
         if (_bigwinValue is { Text: "0" })
@@ -371,14 +387,43 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
     }
 
+    /// <summary>Stacks the shown items of the panel top to bottom and fits the panel around them, so no gap opens.</summary>
     private void StackBreakdown()
     {
-        var shown = breakdownRows.Where(row => row.ActiveSelf).ToList();
-        var y = breakdownCenterY - ((shown.Count - 1) * breakdownRowStep / 2f);
-        foreach (var row in shown)
+        var shown = panelColumn.Where(item => item.ActiveSelf).ToList();
+        if (shown.Count == 0 || mainPanel == null)
         {
-            row.Position = new Vector2(row.Position.X, y);
-            y += breakdownRowStep;
+            return;
+        }
+
+        var height = shown.Sum(item => item.Size.Y) + (columnGap * (shown.Count - 1)) + (2f * columnPadding);
+        var y = (-height / 2f) + columnPadding;
+        foreach (var item in shown)
+        {
+            item.Position = new Vector2(item.Position.X, y + (item.Size.Y / 2f));
+            y += item.Size.Y + columnGap;
+        }
+
+        FitPanel(height);
+    }
+
+    private void FitPanel(float i_height)
+    {
+        var panel = mainPanel!;
+        var width = panel.Size.X;
+        panel.Size = new Vector2(width, i_height);
+        foreach (var name in new[] { "Face", "Shadow" })
+        {
+            if (panel.Find(name) is { } layer)
+            {
+                var extra = name == "Shadow" ? 12f : 0f;
+                layer.Size = new Vector2(layer.Size.X, i_height + extra);
+            }
+        }
+
+        if (_youWonGroup != null)
+        {
+            _youWonGroup.Size = panel.Size;
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class SessionApi
     private readonly IWebRequests _web;
     private readonly Func<TimeSpan, Task> _delay;
     private readonly Log _log;
+
+    // The server has not answered since the last warning about it.
+    private bool _serverSilent;
     private readonly PlayerSecretFile? _secrets;
 
     // Until the server has issued this player's secret, calls go out one at a time: the server
@@ -120,6 +123,12 @@ public sealed class SessionApi
             }
         }
 
+        if (response.StatusCode != 0 && _serverSilent)
+        {
+            _serverSilent = false;
+            _log.Info("[Online] The game server at " + ServerUrl + " answers again");
+        }
+
         if (response.StatusCode == 200)
         {
             i_resultCallback(OnlineJson.Read<TResult>(response.Body));
@@ -132,11 +141,20 @@ public sealed class SessionApi
             await MakeApiCall(i_api, i_request, i_resultCallback, i_errorCallback, i_requestType, i_attempt + 1);
             return;
         }
-        if (response.StatusCode == 0 && response.Error is { } reason)
+        if (response.StatusCode == 0)
         {
-            _log.Info("[Online] No answer from " + request.Url + ": " + reason);
+            // No server is an ordinary way to play: said once per outage, not on every retry.
+            if (!_serverSilent)
+            {
+                _serverSilent = true;
+                _log.Warning("[Online] No answer from the game server at " + ServerUrl + " (" + (response.Error ?? "no connection")
+                    + "): playing offline on the device's clock, without the partner deal, until it answers");
+            }
         }
-        _log.Error("Api call [" + typeof(TResult).Name + "]: " + response.StatusCode);
+        else
+        {
+            _log.Error("Api call [" + typeof(TResult).Name + "]: " + response.StatusCode);
+        }
         i_errorCallback(new EndpointError());
     }
 
@@ -151,7 +169,7 @@ public sealed class SessionApi
     {
         if (i_error is Platform.RemoteServiceException or HttpRequestException or IOException or TimeoutException or TaskCanceledException)
         {
-            i_log.Error("[Online] " + i_what + ": " + i_error.Message);
+            i_log.Warning("[Online] " + i_what + ": " + i_error.Message);
             return;
         }
         i_log.Error("[Online] " + i_what, i_error);

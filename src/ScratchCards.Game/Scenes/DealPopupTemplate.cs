@@ -8,7 +8,7 @@ using ScratchCards.Game.Ui.Sound;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>
-/// The deal popup: a title that grows in over a burst of confetti, the prize on a dark strip, the partner's
+/// The deal popup: a title that grows in with a burst of confetti, the prize on a dark strip, the partner's
 /// banner (itself a claim button) over an emerald place-holder, the time left, a big claim button and later.
 /// </summary>
 public static class DealPopupTemplate
@@ -19,8 +19,6 @@ public static class DealPopupTemplate
     public static SpecialDealVictoryPopupBehaviour Build(Node i_parent)
     {
         var popup = PopupLook.Root<SpecialDealVictoryPopupBehaviour>(i_parent, "SpecialDealPopup");
-        // Over the overlay and under the panel, so the burst frames it.
-        popup.winExplosion = Confetti(popup.Node);
         var panel = PopupLook.Panel(popup, PanelSize);
 
         var title = PopupLook.Title(panel, "SPECIAL DEAL!", -520f);
@@ -45,6 +43,8 @@ public static class DealPopupTemplate
         popup.closeButton = popup.laterButtonRef;
 
         SceneLook.AddText(panel, "SmallPrint", "18+ only. Offer by our partner; their terms apply.", new Vector2(0f, 530f), new Vector2(820f, 50f), 28f, false, PopupLook.TextOnLight.WithAlpha(0.6f));
+        // In front of the panel: the burst comes out of the title and rains over the popup for a moment.
+        popup.winExplosion = Confetti(popup.Node);
         return popup;
     }
 
@@ -74,12 +74,12 @@ public static class DealPopupTemplate
     private static Node Confetti(Node i_root)
     {
         var node = i_root.AddChild("WinExplosion");
-        node.Position = new Vector2(0f, -420f);
+        node.Position = new Vector2(0f, -540f);
         node.Size = new Vector2(10f, 10f);
         var emitter = node.AddComponent<ParticleEmitter>();
-        emitter.Burst = 90;
-        emitter.Lifetime = 1.6f;
-        emitter.Speed = 900f;
+        emitter.Burst = 70;
+        emitter.Lifetime = 1.4f;
+        emitter.Speed = 850f;
         emitter.Spread = 360f;
         emitter.Gravity = new Vector2(0f, 900f);
         emitter.StartColor = SceneLook.Gold;

@@ -132,6 +132,7 @@ public static class PopupLook
         button.TargetGraphic = image;
         node.AddComponent<ButtonSound>().soundType = SoundType.CloseClick;
         i_popup.closeButton = button;
+        i_popup.closeOnlyWhenTopmost = true;
         return button;
     }
 

@@ -71,13 +71,14 @@ public static class VictoryPopupTemplate
         var youWon = panel.AddChild("YouWon");
         youWon.Size = PanelSize;
         i_popup._youWonGroup = youWon;
-        PopupLook.Title(youWon, "YOU WON", -480f);
+        var title = PopupLook.Title(youWon, "YOU WON", -480f);
 
         float y = -340f;
-        i_popup._baseCoinText = Row(youWon, "BaseCoins", "Prize", ref y, out var coinGroup);
-        i_popup.baseCoinGroup = coinGroup;
         i_popup._baseDollarsText = Row(youWon, "BaseDollars", "Cash prize", ref y, out var dollarGroup);
         i_popup.baseDollarsGroup = dollarGroup;
+        i_popup._baseCoinText = Row(youWon, "BaseCoins", "Prize", ref y, out var coinGroup);
+        i_popup.baseCoinGroup = coinGroup;
+        i_popup.baseCoinLabel = coinGroup.Find("Label")?.GetComponent<RichText>();
         i_popup._multiplierText = Row(youWon, "Multiplier", "Multiplier", ref y, out var multiplierGroup);
         i_popup._coinMultiplierGroup = multiplierGroup;
         i_popup._bonusPrize = Row(youWon, "Bonus", "Coin bonus", ref y, out var bonusGroup);
@@ -85,21 +86,25 @@ public static class VictoryPopupTemplate
         i_popup._lastRowText = Row(youWon, "LastRow", "Last row", ref y, out var lastRowGroup);
         i_popup._lastRowLabelText = lastRowGroup.Find("Label")?.GetComponent<RichText>();
         i_popup._lastRowGroup = lastRowGroup;
-        i_popup.breakdownRows = [coinGroup, dollarGroup, multiplierGroup, bonusGroup, lastRowGroup];
-        // Between the title and the total, whichever lines a win shows.
-        i_popup.breakdownCenterY = -160f;
+        i_popup.breakdownRows = [dollarGroup, coinGroup, multiplierGroup, bonusGroup, lastRowGroup];
 
-        var total = PopupLook.Inset(youWon, "Total", new Vector2(0f, 200f), new Vector2(780f, 190f));
-        i_popup._rewardCoinText = SceneLook.AddText(total.Node, "RewardCoins", "", new Vector2(-190f, 0f), new Vector2(360f, 120f), 64f, true, SceneLook.Gold);
-        i_popup._rewardDollarText = SceneLook.AddText(total.Node, "RewardDollars", "", new Vector2(190f, 0f), new Vector2(360f, 120f), 64f, true, Color.FromHex("#3DDC84"));
+        // The total is a result, not a button: a rule under the lines, then the amounts on the panel itself.
+        var total = youWon.AddChild("Total");
+        total.Size = new Vector2(780f, 150f);
+        SceneLook.AddPanel(total, "Rule", new Vector2(0f, -70f), new Vector2(780f, 4f), Ink.WithAlpha(0.25f), Ink.WithAlpha(0.25f), 2f);
+        var totalLabel = SceneLook.AddText(total, "Label", "Total", new Vector2(-280f, 10f), new Vector2(220f, 80f), SceneLook.BodySize, true, Ink);
+        totalLabel.Align = TextAlign.Left;
+        i_popup._rewardCoinText = SceneLook.AddText(total, "RewardCoins", "", new Vector2(-10f, 10f), new Vector2(330f, 110f), 64f, true, Color.FromHex("#B8740A"));
+        i_popup._rewardDollarText = SceneLook.AddText(total, "RewardDollars", "", new Vector2(250f, 10f), new Vector2(300f, 110f), 64f, true, Color.FromHex("#1E9E5A"));
         i_popup.rewardText = i_popup._rewardCoinText;
+        i_popup.totalGroup = total;
 
-        var scissors = SceneLook.AddText(youWon, "Scissors", "<sprite index=3> +1", new Vector2(0f, 345f), new Vector2(400f, 80f), SceneLook.BodySize, true, Ink);
+        var scissors = SceneLook.AddText(youWon, "Scissors", "<sprite index=3> +1", new Vector2(0f, 345f), new Vector2(400f, 70f), SceneLook.BodySize, true, Ink);
         scissors.Node.SetActive(false);
         i_popup._scissorHolder = scissors.Node;
-
         i_popup.okAction = PopupLook.Primary(panel, "Ok", "OK", new Vector2(0f, 480f));
         i_popup._buttonObject = i_popup.okAction.Node;
+        i_popup.panelColumn = [title.Node, .. i_popup.breakdownRows, total, scissors.Node, i_popup.okAction.Node];
         Engagement.Tutorial.TutorialFocusPoint.Add(i_popup.okAction.Node, Engagement.Tutorial.TutorialStep.StepClickVictoryButton);
         PopupLook.Sound(i_popup.okAction, SoundType.PositiveClick);
     }

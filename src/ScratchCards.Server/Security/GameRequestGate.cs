@@ -2,11 +2,12 @@ namespace ScratchCards.Server.Security;
 
 /// <summary>
 /// Lets through only requests that carry the game's API key (401 otherwise) and a player id that
-/// is a UUID (400 otherwise). The health check is the one path that needs neither.
+/// is a UUID (400 otherwise). The health check and the sign-in service under /social need neither.
 /// </summary>
 public sealed class GameRequestGate
 {
     public const string HealthPath = "/health";
+    public const string SocialPrefix = "/social";
 
     private readonly RequestDelegate _next;
     private readonly ApiKeyVerifier _verifier;
@@ -19,7 +20,9 @@ public sealed class GameRequestGate
 
     public Task InvokeAsync(HttpContext context)
     {
-        if (context.Request.Path.Equals(HealthPath, StringComparison.OrdinalIgnoreCase))
+        // The sign-in service is reached by the player's browser, which carries no game headers; it checks its own tokens.
+        if (context.Request.Path.Equals(HealthPath, StringComparison.OrdinalIgnoreCase)
+            || context.Request.Path.StartsWithSegments(SocialPrefix, StringComparison.OrdinalIgnoreCase))
         {
             return _next(context);
         }

@@ -47,6 +47,15 @@ public sealed class ServerSettings
     /// <summary>Requests one address may send in a burst before its sustained rate applies.</summary>
     public int RateLimitPerAddressBurst { get; init; } = 120;
 
+    /// <summary>The client id the game signs players in with (the game's social application id).</summary>
+    public string SocialClientId { get; init; } = "scratchcards-desktop";
+
+    /// <summary>Days an access token of the sign-in service stays valid, unless the player logs out first.</summary>
+    public int SocialTokenLifetimeDays { get; init; } = 60;
+
+    /// <summary>Sign-in attempts per minute for one email (four times as many for one client address).</summary>
+    public int SocialSignInAttemptsPerMinute { get; init; } = 10;
+
     public string AcceptedKey => Sandbox ? SandboxKey : ProdKey;
 
     public static ServerSettings From(IConfiguration configuration)
@@ -68,9 +77,10 @@ public sealed class ServerSettings
         {
             throw new InvalidOperationException("Server: the API key setting is empty.");
         }
-        if (ProfileMaxBytes <= 0 || RateLimitPerMinute <= 0 || RateLimitBurst <= 0 || RateLimitPerAddressPerMinute <= 0 || RateLimitPerAddressBurst <= 0)
+        if (ProfileMaxBytes <= 0 || RateLimitPerMinute <= 0 || RateLimitBurst <= 0 || RateLimitPerAddressPerMinute <= 0 || RateLimitPerAddressBurst <= 0
+            || SocialTokenLifetimeDays <= 0 || SocialSignInAttemptsPerMinute <= 0)
         {
-            throw new InvalidOperationException("Server: ProfileMaxBytes and the RateLimit settings must be positive.");
+            throw new InvalidOperationException("Server: ProfileMaxBytes, the RateLimit and the Social settings must be positive.");
         }
     }
 }

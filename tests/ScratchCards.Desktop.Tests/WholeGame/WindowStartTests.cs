@@ -27,8 +27,9 @@ public sealed class WindowStartTests
             return;
         }
         var data = Path.Combine(Path.GetTempPath(), "scratchcards-noglx-" + Guid.NewGuid().ToString("N"));
-        // Xvfb picks a free display itself and writes its number to standard output once it is ready.
-        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp"))!;
+        // Xvfb picks a free display itself and writes its number to standard output once it is ready. It must not
+        // reset when the game's display probe disconnects: on a busy machine the window would meet the server mid-reset.
+        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp", "-noreset"))!;
         try
         {
             var display = (await server.StandardOutput.ReadLineAsync())?.Trim();

@@ -17,7 +17,7 @@ public sealed class VictoryPopupMoneyTests
         var popup = PopupFactory.instance!.ShowVictoryPopup_Updated(1000, i_base, 1, 0, i_base, VictoryPopupBehaviour.LastRowDollars, 1000, i_won, i_cents, null)!;
         popup.ShowRewardPanel(VictoryPanelDisplayType.both);
         game.Host.Step();
-        Assert.Equal(VictoryPopupBehaviour.DollarIcon + i_baseText, popup._baseDollarsText!.Text);
+        Assert.Equal(VictoryPopupBehaviour.DollarIcon + " " + i_baseText, popup._baseDollarsText!.Text);
         Assert.Equal(VictoryPopupBehaviour.DollarIcon + " " + i_baseText, popup._lastRowText!.Text);
         Assert.True(popup._lastRowGroup!.ActiveSelf);
 

@@ -82,7 +82,7 @@ public sealed class VictoryPopupTests
         using var game = new GameSession().BootToMainMenu();
         var showing = Show(game, 1000, 25, true, VictoryPanelDisplayType.both);
 
-        Assert.Equal(VictoryPopupBehaviour.DollarIcon + "0.25", showing.Popup._baseDollarsText!.Text);
+        Assert.Equal(VictoryPopupBehaviour.DollarIcon + " 0.25", showing.Popup._baseDollarsText!.Text);
         Assert.Equal(VictoryPopupBehaviour.DollarIcon + " 0.25", showing.Popup._rewardDollarText!.Text);
         var numbers = Numbers(showing, VictoryPopupBehaviour.DollarIcon);
         Assert.Equal(["0.00", "0.01", "0.02"], numbers.Take(3));
@@ -118,8 +118,8 @@ public sealed class VictoryPopupTests
         Assert.Equal(StartDollars + 10, Balance.Dollars, 9);
         // Both prize lines and both totals show; the lines shown sit one under the other without gaps.
         var lines = showing.Popup.breakdownRows.Where(r => r.ActiveSelf).Select(r => r.Position.Y).ToList();
-        Assert.Equal([showing.Popup.baseCoinGroup!.Position.Y, showing.Popup.baseDollarsGroup!.Position.Y], lines);
-        Assert.Equal(showing.Popup.breakdownRowStep, lines[1] - lines[0]);
+        Assert.Equal([showing.Popup.baseDollarsGroup!.Position.Y, showing.Popup.baseCoinGroup!.Position.Y], lines);
+        Assert.Equal(showing.Popup.baseDollarsGroup.Size.Y + showing.Popup.columnGap, lines[1] - lines[0]);
         Assert.True(showing.Popup._rewardCoinText!.Node.ActiveSelf && showing.Popup._rewardDollarText!.Node.ActiveSelf);
     }
 

@@ -12,6 +12,8 @@ namespace ScratchCards.Game.Tests.Online;
 /// The real game server, in this process, on a free loopback port, with a fresh database and
 /// content folder. Tests can script the next answers of a path (a status and body instead of the
 /// real answer), move the server's clock, and see every request with its headers in order.
+/// Its answers take real time while the game's frames run on virtual time, so a test class that starts
+/// one belongs to <c>[Collection(RealServerCollection.Name)]</c> and runs alone.
 /// </summary>
 public sealed class LoopbackGameServer : IAsyncDisposable
 {

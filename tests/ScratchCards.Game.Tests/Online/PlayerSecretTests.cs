@@ -3,6 +3,7 @@ using ScratchCards.Game.Online;
 namespace ScratchCards.Game.Tests.Online;
 
 /// <summary>The per-player secret, between the game and the real server on loopback.</summary>
+[Collection(RealServerCollection.Name)]
 public sealed class PlayerSecretTests : IAsyncLifetime
 {
     private const string Player = "0c4e2d9a-7b1f-4a3e-8d5c-112233445566";

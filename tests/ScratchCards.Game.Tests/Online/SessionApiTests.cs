@@ -127,12 +127,18 @@ public sealed class SessionApiTests : IAsyncLifetime
     public void Without_a_server_the_call_fails_with_status_0_and_no_retry()
     {
         using var rig = new OnlineRig(LoopbackGameServer.UnusedLoopbackUrl());
+        var api = new SessionApi(Player, false, rig.Runtime);
 
-        var outcome = Call<TimeResponse>("user/time", rig);
+        var outcome = Call<TimeResponse>("user/time", rig, api);
 
         Assert.Single(outcome.ErrorsCalled);
         Assert.Equal([0], rig.Web.Statuses);
-        Assert.Equal("Error: Api call [TimeResponse]: 0", Assert.Single(rig.Errors));
+        // Playing without the server is no error: one warning says so, retries add nothing.
+        Assert.Empty(rig.Errors);
+        Call<TimeResponse>("user/time", rig, api);
+        var warning = Assert.Single(rig.Host.LogLines, l => l.StartsWith("Warning", StringComparison.Ordinal));
+        Assert.Contains("No answer from the game server", warning, StringComparison.Ordinal);
+        Assert.Empty(rig.Errors);
     }
 
     [Fact]
@@ -201,11 +207,11 @@ public sealed class SessionApiTests : IAsyncLifetime
         Assert.Equal("Error: No internal api set", Assert.Single(_rig.Errors));
     }
 
-    private CallOutcome<TResult> Call<TResult>(string path, OnlineRig? rig = null)
+    private CallOutcome<TResult> Call<TResult>(string path, OnlineRig? rig = null, SessionApi? api = null)
         where TResult : class
     {
         rig ??= _rig;
-        var api = new SessionApi(Player, false, rig.Runtime);
+        api ??= new SessionApi(Player, false, rig.Runtime);
         var outcome = new CallOutcome<TResult>();
         outcome.Task = rig.OnMainThread(() => api.MakeApiCall<EmptyRequest, TResult>(
             path, new EmptyRequest(), outcome.Results.Add, outcome.ErrorsCalled.Add, ApiMethodType.GET, 1));

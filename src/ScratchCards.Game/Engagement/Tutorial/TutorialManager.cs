@@ -87,7 +87,7 @@ public class TutorialManager : PersistentSingleton<TutorialManager>
     public bool ActivateSpecialSteps(List<Node> i_highlights)
     {
         isStepCompleted = false;
-        if (Engine.Runtime.FindObjectOfType<TutorialDelayedFocusPoint>() is not { } points || i_highlights.Count < 2)
+        if (Runtime.FindComponent<TutorialDelayedFocusPoint>() is not { } points || i_highlights.Count < 2)
         {
             return false;
         }

@@ -169,9 +169,9 @@ public sealed class AdJoeWinPanelView : BasePopup
     }
 
     /// <summary>Closing the panel in the card screen leaves the finished crystal card for the menu.</summary>
-    private static void LeaveCardScreen()
+    private void LeaveCardScreen()
     {
-        if (RuntimeSceneManager.instance is { } scenes && Runtime.Current.Scenes.ActiveScene.BuildIndex == (int)SceneIndex.Gameplay)
+        if (RuntimeSceneManager.instance is { } scenes && Runtime.Scenes.ActiveScene.BuildIndex == (int)SceneIndex.Gameplay)
         {
             scenes.Pop();
         }

@@ -34,9 +34,6 @@ public sealed class PrizeBonusButton : Component
     /// <summary>The reminder on screen, while it is.</summary>
     public GenericPopupBehavior? ShownReminder { get; private set; }
 
-    /// <summary>The step the button shows: 0 while idle.</summary>
-    public int ShownStep => Math.Max(_shownStep, 0);
-
     protected override void Start()
     {
         ShowIdleFace();

@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using ScratchCards.Engine;
+using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Data;
 using ScratchCards.Game.Engagement.Rate;
 using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Monetisation.Ads;
 using ScratchCards.Game.Monetisation.Tracking;
-using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Ui.Popups;
 

@@ -19,8 +19,6 @@ public sealed class RefreshTimer : Component
     private RichText? _text;
     private TaskHandle? _countdown;
 
-    public bool IsCounting => _countdown is { IsRunning: true };
-
     private RichText? Text => _text ??= Node.GetComponent<RichText>();
 
     protected override void Start() => _text ??= Node.GetComponent<RichText>();

@@ -24,6 +24,9 @@ public abstract class BasePopup : Component
     /// <summary>Pops in after the panel; runs the dismiss action, then closes.</summary>
     public Button? closeButton;
 
+    /// <summary>The close button is the corner cross, shown only while this popup is the topmost one (one cross on screen).</summary>
+    public bool closeOnlyWhenTopmost;
+
     public bool skipPanelAnimation;
 
     public bool overlayDismissesPopUp;

@@ -84,6 +84,19 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         }
     }
 
+    // Popups stack (the options, a page in them, a message over that): only the top one shows its cross.
+    protected override void LateUpdate()
+    {
+        var topmost = TopmostPopup();
+        foreach (var popup in PopupRoot.GetComponentsInChildren<BasePopup>())
+        {
+            if (popup.closeOnlyWhenTopmost && popup.closeButton is { } close && close.Node.ActiveSelf != (popup == topmost))
+            {
+                close.Node.SetActive(popup == topmost);
+            }
+        }
+    }
+
     public SimplePopupBehaviour? ShowSimplePopup(string? title, string description, Action? onOkAction = null)
     {
         var popup = Open(SimplePopupRef, onOkAction);

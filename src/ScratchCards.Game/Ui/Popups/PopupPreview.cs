@@ -37,6 +37,7 @@ public sealed class PopupPreview : Component
         ["age-verification"] = f => f.ShowAgeVerificationPopup(null),
         ["pre-video"] = f => f.ShowPreVideoPopup(PopupMessages.WatchAdForCards, () => { }, () => { }),
         ["ad-placeholder"] = f => f.ShowAdPlaceholder(() => { }, null),
+        ["link-not-opened"] = f => f.ShowSimplePopup(null, Menu.SettingsSubmenu.LinkNotOpened(Menu.SettingsSubmenu.DefaultTermsBase + "legal/terms/com.scratchcards.game.app")),
         ["redeem-refused"] = f =>
         {
             f.ShowOptionsMenu(null)?.RedeemCoins();

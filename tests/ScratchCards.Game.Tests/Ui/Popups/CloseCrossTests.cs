@@ -1,0 +1,34 @@
+using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
+
+namespace ScratchCards.Game.Tests.Ui.Popups;
+
+public sealed class CloseCrossTests
+{
+    [Fact]
+    public void Only_the_topmost_of_stacked_popups_shows_its_close_cross()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var factory = PopupFactory.instance!;
+        var options = factory.ShowOptionsMenu(null)!;
+        game.Host.StepSeconds(1f);
+        options.ShowSettings();
+        game.Host.StepSeconds(1f);
+        var settings = game.Runtime.Scenes.PersistentRoot.GetComponentsInChildren<SettingsSubmenu>().Single();
+        var message = factory.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true))!;
+        game.Host.StepSeconds(1f);
+
+        Assert.Equal([false, false, true], Crosses(options, settings, message));
+
+        game.Host.Tap(message.closeButton!.Node);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal([false, true], Crosses(options, settings));
+
+        game.Host.Tap(settings.closeButton!.Node);
+        game.Host.StepSeconds(0.5f);
+        Assert.True(options.closeButton!.Node.ActiveInHierarchy);
+    }
+
+    private static bool[] Crosses(params BasePopup[] i_popups) => [.. i_popups.Select(p => p.closeButton!.Node.ActiveInHierarchy)];
+}

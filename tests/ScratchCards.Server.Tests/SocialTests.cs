@@ -1,0 +1,292 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Mvc.Testing;
+
+namespace ScratchCards.Server.Tests;
+
+public sealed class SocialTests : IDisposable
+{
+    private const string ClientId = "scratchcards-desktop";
+    private const string Redirect = "http://127.0.0.1:49152/signed-in";
+
+    private readonly ServerFactory _server = new();
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public async Task A_new_account_signs_in_consents_and_reads_its_own_profile_and_picture_until_it_logs_out()
+    {
+        var pkce = PkcePair.New();
+        var browser = Browser();
+        var back = await browser.CreateAccountAndConsentAsync(AuthorizeUrl(pkce, "xyz"), "Ada", "Lovelace", "Ada@Example.org", "correct horse");
+        Assert.StartsWith(Redirect + "?", back.ToString());
+        Assert.Equal("xyz", SignInBrowser.QueryValue(back, "state"));
+
+        var token = await ExchangeAsync(SignInBrowser.QueryValue(back, "code")!, pkce.Verifier);
+        Assert.Equal("public_profile email", token.GetProperty("scope").GetString());
+        using var game = Bearer(token.GetProperty("access_token").GetString()!);
+
+        var me = await MeAsync(game, "?fields=id,first_name,last_name,email");
+        Assert.Equal(["id", "first_name", "last_name", "email"], me.Keys);
+        Assert.Equal(("Ada", "Lovelace", "ada@example.org"), (me["first_name"], me["last_name"], me["email"]));
+        Assert.Equal(token.GetProperty("user_id").GetString(), me["id"]);
+
+        using var picture = await game.GetAsync($"social/{me["id"]}/picture");
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], (await picture.Content.ReadAsByteArrayAsync())[..4]);
+
+        Assert.Equal(HttpStatusCode.NoContent, (await game.PostAsync("social/logout", null)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await game.GetAsync("social/me")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await game.GetAsync($"social/{me["id"]}/picture")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_code_is_good_for_one_exchange_with_its_own_verifier_only()
+    {
+        var browser = Browser();
+        await CreateAsync(browser, "bob@example.org");
+
+        var pkce = PkcePair.New();
+        var wrongFirst = await CodeAsync(browser, pkce, "bob@example.org");
+        Assert.Equal("invalid_grant", await ExchangeErrorAsync(wrongFirst, PkcePair.New().Verifier));
+        // The refused attempt used the code up: the right verifier comes too late.
+        Assert.Equal("invalid_grant", await ExchangeErrorAsync(wrongFirst, pkce.Verifier));
+
+        var code = await CodeAsync(browser, pkce, "bob@example.org");
+        await ExchangeAsync(code, pkce.Verifier);
+        Assert.Equal("invalid_grant", await ExchangeErrorAsync(code, pkce.Verifier));
+
+        var late = await CodeAsync(browser, pkce, "bob@example.org");
+        _server.Clock.Now += TimeSpan.FromSeconds(121);
+        Assert.Equal("invalid_grant", await ExchangeErrorAsync(late, pkce.Verifier));
+
+        var otherRedirect = await CodeAsync(browser, pkce, "bob@example.org");
+        Assert.Equal("invalid_grant", await ExchangeErrorAsync(otherRedirect, pkce.Verifier, redirect: "http://127.0.0.1:49153/signed-in"));
+    }
+
+    [Fact]
+    public async Task Tokens_expire_and_one_players_token_never_reads_another_players_profile()
+    {
+        var browser = Browser();
+        var alice = await TokenForNewAccountAsync(browser, "alice@example.org");
+        var bob = await TokenForNewAccountAsync(Browser(), "bob@example.org");
+        using var aliceGame = Bearer(alice);
+        using var bobGame = Bearer(bob);
+        var bobId = (await MeAsync(bobGame, ""))["id"];
+        var aliceId = (await MeAsync(aliceGame, ""))["id"];
+        Assert.NotEqual(aliceId, bobId);
+
+        Assert.Equal(HttpStatusCode.NotFound, (await aliceGame.GetAsync($"social/{bobId}/picture")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await aliceGame.GetAsync($"social/{aliceId}/picture")).StatusCode);
+
+        using var forged = Bearer(alice[..^2] + "xx");
+        using var none = _server.CreateClient();
+        Assert.Equal(HttpStatusCode.Unauthorized, (await forged.GetAsync("social/me")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await none.GetAsync("social/me")).StatusCode);
+
+        _server.Clock.Now += TimeSpan.FromDays(60);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await aliceGame.GetAsync("social/me")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Without_the_email_consent_the_profile_never_shows_the_email()
+    {
+        var pkce = PkcePair.New();
+        var back = await Browser().CreateAccountAndConsentAsync(AuthorizeUrl(pkce), "Cy", "Young", "cy@example.org", "password123", i_grantEmail: false);
+        var token = await ExchangeAsync(SignInBrowser.QueryValue(back, "code")!, pkce.Verifier);
+        Assert.Equal("public_profile", token.GetProperty("scope").GetString());
+
+        using var game = Bearer(token.GetProperty("access_token").GetString()!);
+        Assert.Equal(["id", "first_name", "last_name"], (await MeAsync(game, "?fields=id,first_name,last_name,email")).Keys);
+    }
+
+    [Fact]
+    public async Task Declining_consent_sends_the_browser_back_with_access_denied_and_no_code()
+    {
+        var browser = Browser();
+        var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New(), "s1"));
+        using var consent = await browser.CreateAccountAsync(page, "Di", "Ana", "di@example.org", "password123");
+        using var back = await browser.ConsentAsync(await consent.Content.ReadAsStringAsync(), i_allow: false);
+
+        Assert.Equal(HttpStatusCode.Redirect, back.StatusCode);
+        Assert.Equal("access_denied", SignInBrowser.QueryValue(back.Headers.Location!, "error"));
+        Assert.Null(SignInBrowser.QueryValue(back.Headers.Location!, "code"));
+    }
+
+    [Theory]
+    [InlineData("redirect_uri", "https://evil.example/steal")]
+    [InlineData("redirect_uri", "http://192.168.1.5:8000/")]
+    [InlineData("redirect_uri", "http://127.0.0.1/no-port")]
+    [InlineData("client_id", "someone-else")]
+    [InlineData("code_challenge_method", "plain")]
+    [InlineData("code_challenge", "short")]
+    public async Task A_request_the_game_could_not_have_made_is_refused_on_the_page_and_sends_the_browser_nowhere(string field, string value)
+    {
+        var query = AuthorizeFields(PkcePair.New(), "s");
+        query[field] = value;
+        using var answer = await Browser().Client.GetAsync("social/authorize?" + string.Join("&", query.Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value))));
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Null(answer.Headers.Location);
+        Assert.DoesNotContain("<form", await answer.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_form_posted_without_the_pages_anti_forgery_token_is_refused()
+    {
+        var browser = Browser();
+        var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
+        await CreateAsync(browser, "eve@example.org");
+        var fields = AuthorizeFields(PkcePair.New(), "s");
+        fields["action"] = "signin";
+        fields["email"] = "eve@example.org";
+        fields["password"] = "password123";
+
+        // A page elsewhere can make the browser post, cookies and all, but cannot read the token from the page.
+        using var forged = await browser.Client.PostAsync("social/authorize", new FormUrlEncodedContent(fields));
+        Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
+        Assert.DoesNotContain("consent", await forged.Content.ReadAsStringAsync());
+        Assert.Contains("__social_af", page);
+    }
+
+    [Fact]
+    public async Task Sign_in_checks_the_password_and_holds_back_guessing()
+    {
+        var browser = Browser();
+        await CreateAsync(browser, "fay@example.org", "the real one");
+        var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
+
+        using (var wrong = await browser.SignInAsync(page, "fay@example.org", "a guess"))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
+            Assert.Contains("The email or the password is wrong.", await wrong.Content.ReadAsStringAsync());
+        }
+        using (var right = await browser.SignInAsync(page, "FAY@example.org", "the real one"))
+        {
+            Assert.Contains("consent-allow", await right.Content.ReadAsStringAsync());
+        }
+
+        var statuses = new List<HttpStatusCode>();
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            using var guess = await browser.SignInAsync(page, "fay@example.org", "guess " + attempt);
+            statuses.Add(guess.StatusCode);
+        }
+        Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
+        using var heldBack = await browser.SignInAsync(page, "fay@example.org", "the real one");
+        Assert.Equal(HttpStatusCode.TooManyRequests, heldBack.StatusCode);
+    }
+
+    [Fact]
+    public async Task Only_hashes_of_passwords_codes_and_tokens_reach_the_database()
+    {
+        var browser = Browser();
+        var pkce = PkcePair.New();
+        var back = await browser.CreateAccountAndConsentAsync(AuthorizeUrl(pkce), "Gil", "Bert", "gil@example.org", "unforgettable-secret");
+        var code = SignInBrowser.QueryValue(back, "code")!;
+        var token = (await ExchangeAsync(code, pkce.Verifier)).GetProperty("access_token").GetString()!;
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var stored = string.Concat(Directory.GetFiles(_server.Folder, "profiles.db*").Select(path => Encoding.Latin1.GetString(File.ReadAllBytes(path))));
+        Assert.Contains("gil@example.org", stored);
+        Assert.DoesNotContain("unforgettable-secret", stored);
+        Assert.DoesNotContain(token, stored);
+        Assert.DoesNotContain(code, stored);
+    }
+
+    [Fact]
+    public async Task An_uploaded_picture_is_served_as_a_fresh_png_and_a_broken_one_is_refused()
+    {
+        var browser = Browser();
+        var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
+        using (var broken = await browser.CreateAccountAsync(page, "Hal", "Lo", "hal@example.org", "password123", Encoding.ASCII.GetBytes("not a picture")))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, broken.StatusCode);
+        }
+
+        var upload = Social.ProfilePicture.Initials("Q", "Z", "1");
+        var pkce = PkcePair.New();
+        var consentPage = await browser.OpenAsync(AuthorizeUrl(pkce));
+        using var consent = await browser.CreateAccountAsync(consentPage, "Hal", "Lo", "hal@example.org", "password123", upload);
+        using var back = await browser.ConsentAsync(await consent.Content.ReadAsStringAsync());
+        var token = await ExchangeAsync(SignInBrowser.QueryValue(back.Headers.Location!, "code")!, pkce.Verifier);
+        using var game = Bearer(token.GetProperty("access_token").GetString()!);
+
+        var served = await game.GetByteArrayAsync("social/me/picture");
+        var image = StbImageSharp.ImageResult.FromMemory(served);
+        Assert.Equal((256, 256), (image.Width, image.Height));
+        Assert.NotEqual(Social.ProfilePicture.Initials("Hal", "Lo", token.GetProperty("user_id").GetString()!), served);
+    }
+
+    private SignInBrowser Browser() => new(_server.CreateClient(new WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = true }));
+
+    private HttpClient Bearer(string token)
+    {
+        var client = _server.CreateClient();
+        client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return client;
+    }
+
+    private static Dictionary<string, string> AuthorizeFields(PkcePair pkce, string state) => new()
+    {
+        ["response_type"] = "code",
+        ["client_id"] = ClientId,
+        ["redirect_uri"] = Redirect,
+        ["code_challenge"] = pkce.Challenge,
+        ["code_challenge_method"] = "S256",
+        ["state"] = state,
+        ["scope"] = "public_profile,email",
+    };
+
+    private static string AuthorizeUrl(PkcePair pkce, string state = "s") =>
+        "social/authorize?" + string.Join("&", AuthorizeFields(pkce, state).Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value)));
+
+    private static async Task CreateAsync(SignInBrowser browser, string email, string password = "password123")
+    {
+        var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
+        using var answer = await browser.CreateAccountAsync(page, "Some", "One", email, password);
+        answer.EnsureSuccessStatusCode();
+    }
+
+    private static async Task<string> CodeAsync(SignInBrowser browser, PkcePair pkce, string email) =>
+        SignInBrowser.QueryValue(await browser.SignInAndConsentAsync(AuthorizeUrl(pkce), email, "password123"), "code")!;
+
+    private async Task<string> TokenForNewAccountAsync(SignInBrowser browser, string email)
+    {
+        var pkce = PkcePair.New();
+        var back = await browser.CreateAccountAndConsentAsync(AuthorizeUrl(pkce), "Some", "One", email, "password123");
+        return (await ExchangeAsync(SignInBrowser.QueryValue(back, "code")!, pkce.Verifier)).GetProperty("access_token").GetString()!;
+    }
+
+    private async Task<HttpResponseMessage> PostTokenAsync(string code, string verifier, string redirect)
+    {
+        using var client = _server.CreateClient();
+        return await client.PostAsync("social/token", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["grant_type"] = "authorization_code",
+            ["code"] = code,
+            ["redirect_uri"] = redirect,
+            ["client_id"] = ClientId,
+            ["code_verifier"] = verifier,
+        }));
+    }
+
+    private async Task<JsonElement> ExchangeAsync(string code, string verifier)
+    {
+        using var answer = await PostTokenAsync(code, verifier, Redirect);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    private async Task<string?> ExchangeErrorAsync(string code, string verifier, string redirect = Redirect)
+    {
+        using var answer = await PostTokenAsync(code, verifier, redirect);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString();
+    }
+
+    private static async Task<Dictionary<string, string>> MeAsync(HttpClient game, string query) =>
+        JsonSerializer.Deserialize<Dictionary<string, string>>(await game.GetStringAsync("social/me" + query))!;
+}
