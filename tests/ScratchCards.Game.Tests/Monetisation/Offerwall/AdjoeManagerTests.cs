@@ -13,7 +13,7 @@ public sealed class AdjoeManagerTests
     [InlineData(80, 0, 80, null)]
     public void The_growth_of_the_offerwall_total_is_credited_and_announced(int i_total, int i_credited, int i_reference, string? i_popup)
     {
-        using var rig = new Rig();
+        using var rig = new OfferwallGameRig();
         rig.Save.totalVouchers = 100;
         rig.Save.vouchers = 3;
         var saves = SaveManager.instance!.saveCounter;
@@ -38,7 +38,7 @@ public sealed class AdjoeManagerTests
     [Fact]
     public void A_lowered_reference_credits_the_next_growth_from_there()
     {
-        using var rig = new Rig();
+        using var rig = new OfferwallGameRig();
         rig.Save.totalVouchers = 100;
         rig.Wall.AnswerRequests(80);
 
@@ -53,7 +53,7 @@ public sealed class AdjoeManagerTests
     [Fact]
     public void An_answer_that_arrives_after_a_pause_still_counts_and_the_resume_starts_the_wall_again()
     {
-        using var rig = new Rig();
+        using var rig = new OfferwallGameRig();
         rig.Session.Runtime.Pause(true);
         Assert.Equal(InitState.NotInitialized, AdjoeManager.instance!.initState);
 
@@ -82,25 +82,5 @@ public sealed class AdjoeManagerTests
         Assert.Equal(1, wall.PendingStarts);
         Assert.Equal(0, wall.PendingRequests);
         Assert.Equal(session.Attribution.Identity.UserId, wall.StartedFor[^1]);
-    }
-
-    /// <summary>A booted game on a scripted wall, started, with its first request waiting.</summary>
-    private sealed class Rig : IDisposable
-    {
-        public Rig()
-        {
-            Session = new GameSession(offerwall: Wall).BootToMainMenu();
-            Session.Host.StepUntil(() => Wall.PendingStarts == 1, 600, "offerwall start");
-            Wall.AnswerStart(true);
-            Session.Host.StepUntil(() => Wall.PendingRequests == 1, 120, "first reward request");
-        }
-
-        public ScriptedOfferwall Wall { get; } = new();
-
-        public GameSession Session { get; }
-
-        public AdjoeSave Save => SaveManager.instance!.saveObject.adjoeSave;
-
-        public void Dispose() => Session.Dispose();
     }
 }
