@@ -107,6 +107,13 @@ bonus-step2             | {"ps":{"spb":true,"bv":2,"bt":TICKS+1500}}            
 bonus-step3             | {"ps":{"spb":true,"bv":3,"bt":TICKS+1790}}                              | --open-scene PrizeBonus --frames 420
 card-bonus-active       | {"ps":{"spb":true,"bap":[true],"bv":1,"bt":TICKS+700}}                  | --open-scene Tier1 --frames 300
 card-bonus-reminder     | {"ps":{"spb":true,"bap":[true]}}                                        | --open-scene Tier1 --scratch 0.3 --frames 7560
+tutorial-0-first-card   | fresh                                                                   | --autoplay 2 --tutorial-step 0 --frames 20000
+tutorial-1-winning      | fresh                                                                   | --autoplay 2 --tutorial-step 1 --frames 20000
+tutorial-2-your-numbers | fresh                                                                   | --autoplay 2 --tutorial-step 2 --frames 20000
+tutorial-3-match        | fresh                                                                   | --autoplay 2 --tutorial-step 3 --frames 20000
+tutorial-4-collect      | fresh                                                                   | --autoplay 2 --tutorial-step 4 --frames 20000
+tutorial-5-crystal      | {"ctd":[{"t":1,"a":0,"tp":10,"nr":NOW+700}],"ps":{"cp":10,"ts":5,"bap":[true,true]},"ajS":{"fTs":NOW-100}}| --tutorial-step 5 --frames 20000
+tutorial-6-next-card    | {"ps":{"ts":6,"bap":[true]}}                                            | --tutorial-step 6 --frames 20000
 '
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"

@@ -183,9 +183,9 @@ public sealed class AutoPlayer : Component
         {
             yield return FollowTutorial(step);
         }
-        else if (TutorialManager.instance?.CurrentItem is { IsHoldingTouches: true })
+        else if (TutorialManager.instance is { IsChangingStep: true })
         {
-            // The tutorial is showing its next step: nothing takes a touch until it is up.
+            // The tutorial is changing steps: nothing but the next step will take a touch, so wait for it.
             yield return Look();
         }
         else if (PopupFactory.instance?.TopmostPopup() is { } popup)
@@ -231,13 +231,14 @@ public sealed class AutoPlayer : Component
     private IEnumerator FollowTutorial(TutorialItem i_step)
     {
         _popupSeenFor = 0f;
-        // A person reads the explanation before doing what it says.
+        // A person reads the explanation before doing what it says (on the game's clock, so a picture of the step
+        // taken a few frames after it is up never shows the player's move).
         while (i_step.IsWaitingForAction && !i_step.IsFullyShown)
         {
             yield return null;
         }
 
-        yield return Look();
+        yield return new WaitForSeconds(ReactionSeconds);
         if (!i_step.IsWaitingForAction || i_step.FocusPoints.Count == 0)
         {
             yield break;

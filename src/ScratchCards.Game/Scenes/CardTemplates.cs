@@ -36,6 +36,9 @@ public static class CardTemplates
 
     public static bool HasLockedRow(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
 
+    /// <summary>The scratch positions of a tier's card: rows of four, and on cards with a locked row its three.</summary>
+    public static int ScratchPositions(CardTierTypeEnum i_tier) => HasLockedRow(i_tier) ? (2 * 4) + 3 : 3 * 4;
+
     public static Node Build(Node i_parent, CardTierTypeEnum i_tier)
     {
         var card = i_parent.AddChild(i_tier + "Card");
@@ -69,7 +72,7 @@ public static class CardTemplates
         Image? lastRow = null;
         if (lockedRow)
         {
-            lastRow = Zone(card, "LastRow", new Vector2(0f, 400f), new Vector2(820f, 220f), zones);
+            lastRow = Zone(card, "LastRow", new Vector2(0f, 362f), new Vector2(820f, 190f), zones);
             for (var i = 0; i < 3; i++)
             {
                 AddCell(lastRow.Node, new Vector2((i - 1) * (CellSize.X + 40f), 10f), generator);
@@ -98,7 +101,7 @@ public static class CardTemplates
         gridFoil.Node.GetComponent<ScratchSurface>()!.tutorialDelay = true;
         if (lastRow != null)
         {
-            var foil = Foil(card, "LastRowFoil", lastRow.Node.Position, new Vector2(800f, 200f), i_tier, false);
+            var foil = Foil(card, "LastRowFoil", lastRow.Node.Position, new Vector2(800f, 172f), i_tier, false);
             locks._allProgress.Add(foil);
             var lockButton = LockButton(card, lastRow.Node.Position, locks);
             locks._scratchCardManagers.Add(new LockedElements { _card = foil.Node.GetComponent<ScratchSurface>(), _button = lockButton });
@@ -250,15 +253,22 @@ public static class CardTemplates
         return area.Progress;
     }
 
+    /// <summary>The locked last row: a padlock on the row, and beside it the offer to open it with a video.</summary>
     private static Node LockButton(Node i_card, Vector2 i_position, CardLockedElements i_locks)
     {
         var node = i_card.AddChild("LockButton");
         node.Position = i_position;
-        node.Size = new Vector2(800f, 200f);
+        node.Size = new Vector2(800f, 172f);
         var shade = node.AddComponent<Image>();
-        shade.Color = Color.FromHex("#0E0B26").WithAlpha(0.55f);
+        shade.Color = Color.FromHex("#0E0B26").WithAlpha(0.6f);
         shade.CornerRadius = 28f;
-        SceneLook.AddText(node, "Label", "<sprite index=2> UNLOCK LAST ROW", Vector2.Zero, new Vector2(760f, 90f), 48f, true, SceneLook.Gold).ShrinkToFit = true;
+        SmallPadlock(node, new Vector2(-300f, 0f));
+        var label = SceneLook.AddText(node, "Label", "LAST ROW", new Vector2(-90f, 0f), new Vector2(300f, 80f), 44f, true, SceneLook.TextOnDark);
+        label.ShrinkToFit = true;
+        var offer = SceneLook.AddPanel(node, "Offer", new Vector2(220f, 0f), new Vector2(300f, 100f), SceneLook.Gold, SceneLook.GoldShade, 50f);
+        offer.OutlineWidth = 4f;
+        offer.OutlineColor = Color.White;
+        SceneLook.AddText(offer.Node, "Label", "<sprite index=2> UNLOCK", Vector2.Zero, new Vector2(280f, 80f), 40f, true, Ink).ShrinkToFit = true;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = shade;
         button.PressedScale = 0.98f;
@@ -266,18 +276,31 @@ public static class CardTemplates
         return node;
     }
 
+    private static void SmallPadlock(Node i_parent, Vector2 i_position)
+    {
+        var padlock = i_parent.AddChild("Padlock");
+        padlock.Position = i_position;
+        padlock.Size = new Vector2(90f, 110f);
+        var shackle = SceneLook.AddPanel(padlock, "Shackle", new Vector2(0f, -28f), new Vector2(62f, 70f), Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0f), 31f);
+        shackle.OutlineWidth = 11f;
+        shackle.OutlineColor = Color.FromHex("#C9CCD6");
+        SceneLook.AddPanel(padlock, "Body", new Vector2(0f, 20f), new Vector2(90f, 70f), SceneLook.Gold, SceneLook.GoldShade, 14f);
+        SceneLook.AddPanel(padlock, "Keyhole", new Vector2(0f, 20f), new Vector2(16f, 30f), Color.FromHex("#3B2A08"), Color.FromHex("#3B2A08"), 8f);
+    }
+
     private static Node ClaimButton(Node i_card, CardLockedElements i_locks)
     {
         var node = i_card.AddChild("ClaimButton");
-        node.Position = new Vector2(0f, 585f);
-        node.Size = new Vector2(420f, 120f);
+        // Inside the card, between the last row and the card's foot.
+        node.Position = new Vector2(0f, 508f);
+        node.Size = new Vector2(360f, 84f);
         var image = node.AddComponent<Image>();
         image.Color = SceneLook.Gold;
         image.GradientBottom = SceneLook.GoldShade;
-        image.CornerRadius = 60f;
+        image.CornerRadius = 42f;
         image.OutlineWidth = 5f;
         image.OutlineColor = Color.White;
-        SceneLook.AddText(node, "Label", "CLAIM", Vector2.Zero, new Vector2(380f, 100f), 60f, true, Ink);
+        SceneLook.AddText(node, "Label", "CLAIM", Vector2.Zero, new Vector2(340f, 76f), 50f, true, Ink);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(i_locks.ClaimAndExitCode);

@@ -1,5 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Ui;
 using ScratchCards.Game.Tests.WholeGame;
 
 namespace ScratchCards.Game.Tests.Core;
@@ -18,6 +20,28 @@ public sealed class ServiceSingletonTests
 
     private sealed class PanelController : SceneSingleton<PanelController>
     {
+    }
+
+    [Fact]
+    public void Two_games_at_once_each_find_their_own_services_balances_and_counters()
+    {
+        using var first = new GameSession(save: new SaveBuilder().Coins(111)).BootToUsableMenu();
+        var firstInventory = InventoryManager.instance!;
+        using var second = new GameSession(save: new SaveBuilder().Coins(222)).BootToUsableMenu();
+        second.Host.Step(2);
+
+        Assert.NotSame(firstInventory, InventoryManager.instance);
+        Assert.Equal(222, InventoryManager.instance!.Coins.Get());
+        Assert.Equal("222", CoinDisplay.instance!.coinText!.Text);
+
+        // Stepping the first game makes it the current one again: its services, counters and callback lists.
+        first.Host.Step();
+        Assert.Same(firstInventory, InventoryManager.instance);
+        Assert.Equal("111", CoinDisplay.instance!.coinText!.Text);
+        firstInventory.Coins = 150;
+        Assert.Equal("150", CoinDisplay.instance!.coinText!.Text);
+        second.Host.Step();
+        Assert.Equal("222", CoinDisplay.instance!.coinText!.Text);
     }
 
     [Fact]

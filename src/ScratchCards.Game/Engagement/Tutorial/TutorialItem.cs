@@ -67,6 +67,10 @@ public class TutorialItem : Component
     /// <summary>Waiting for the player with every part of it in place: the explanation can be read.</summary>
     public bool IsFullyShown => IsWaitingForAction && _fades.TrueForAll(fade => !fade.IsRunning);
 
+    /// <summary>Something of the step is on screen: it is appearing, waiting, or going.</summary>
+    public bool IsOnScreen =>
+        Node.ActiveSelf && (noTouch is { ActiveSelf: true } || shade is { Node.ActiveSelf: true } || Highlights.Any(h => h.ActiveSelf));
+
     /// <summary>Touches are held while the step appears, and for a moment as it goes.</summary>
     public bool IsHoldingTouches => Node.ActiveSelf && noTouch is { ActiveSelf: true };
 

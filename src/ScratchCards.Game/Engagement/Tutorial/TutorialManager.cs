@@ -29,6 +29,9 @@ public class TutorialManager : PersistentSingleton<TutorialManager>
     /// <summary>The item on screen (or looking for its place), null when none is.</summary>
     public TutorialItem? CurrentItem { get; private set; }
 
+    /// <summary>A step is appearing or going: the screen takes no touch but the step's own until it has settled.</summary>
+    public bool IsChangingStep => items.Exists(item => item.IsOnScreen && !item.IsWaitingForAction);
+
     protected override void OnCreated()
     {
         Node.Size = Scene.DesignSize;

@@ -9,8 +9,8 @@ namespace ScratchCards.Game.Engagement.Tutorial;
 /// </summary>
 public sealed class TutorialPreview : Component
 {
-    /// <summary>Seconds the step is on screen before the run ends: its sparkles and hand are under way by then.</summary>
-    public const float LookSeconds = 0.1f;
+    /// <summary>Frames the fully shown step stays on screen before the run ends, fewer than anyone takes to act on it.</summary>
+    public const int LookFrames = 3;
 
     public TutorialStep step;
 
@@ -26,7 +26,11 @@ public sealed class TutorialPreview : Component
     private IEnumerator QuitWhenStepShown()
     {
         yield return new WaitUntil(() => TutorialManager.instance?.CurrentItem is { } item && item.step == step && item.IsFullyShown);
-        yield return new WaitForSecondsRealtime(LookSeconds);
+        for (var frame = 0; frame < LookFrames; frame++)
+        {
+            yield return null;
+        }
+
         Runtime.Log.Info($"Tutorial preview: {step} is on screen");
         Runtime.Quit();
     }
