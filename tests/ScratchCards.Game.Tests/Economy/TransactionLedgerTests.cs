@@ -85,7 +85,7 @@ public sealed class TransactionLedgerTests
         Assert.Equal(TransactionsSubmenu.Amount(LedgerCurrency.coins, 30), rows[1].Find("Amount")!.GetComponent<RichText>()!.Text);
         var list = page.scroll.Node;
         var middle = TestHost.CenterOf(list);
-        game.Host.StepSeconds(1);
+        game.Host.StepUntil(() => page.IsShown, 600, "the page shown");
         game.Host.Drag([middle + new System.Numerics.Vector2(0, 300), middle - new System.Numerics.Vector2(0, 300)]);
         Assert.True(page.scroll.offset > 100, $"scrolled by {page.scroll.offset}");
         Assert.True(page.scroll.offset <= page.scroll.contentHeight - list.Size.Y);

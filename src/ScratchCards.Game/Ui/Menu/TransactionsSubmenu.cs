@@ -80,10 +80,10 @@ public class TransactionsSubmenu : BasePopup
         }
     }
 
-    /// <summary>An amount as the page shows it: "+250 coins", "−$0.10", "+1 scissor".</summary>
+    /// <summary>An amount as the page shows it: "+250 coins", "-$0.10", "+1 scissor".</summary>
     public static string Amount(LedgerCurrency i_currency, double i_amount)
     {
-        var sign = i_amount < 0 ? "−" : "+";
+        var sign = i_amount < 0 ? "-" : "+";
         var size = Math.Abs(i_amount);
         return sign + Value(i_currency, size);
     }
