@@ -1,6 +1,7 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Platform;
 using ScratchCards.Platform.Gif;
+using ScratchCards.Platform.Social;
 
 namespace ScratchCards.Platform;
 
@@ -9,7 +10,7 @@ namespace ScratchCards.Platform;
 /// services. They go in before the game's services start; the attribution SDK starts ad mediation, as on a phone.
 /// </summary>
 public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributionSdk Attribution, ServerRemoteServices RemoteServices, DesktopStoreReview StoreReview,
-    DesktopOfferwallSdk Offerwall, DesktopNotifications Notifications)
+    DesktopOfferwallSdk Offerwall, DesktopNotifications Notifications, DesktopSocialPlatform Social)
 {
     /// <param name="i_ads">Scripted ad behaviour; by default the build settings'.</param>
     /// <param name="i_attribution">Scripted attribution answers; by default prompt, successful ones.</param>
@@ -36,7 +37,9 @@ public sealed record DesktopStandIns(DesktopAdMediationSdk Ads, DesktopAttributi
         platform.Offerwall = offerwall;
         var notifications = AttachNotifications(i_runtime, i_notifications ?? new NotificationsSetup());
         platform.Notifications = notifications;
-        return new DesktopStandIns(ads, attribution, remoteServices, storeReview, offerwall, notifications);
+        var social = DesktopSocialPlatform.Attach(i_runtime);
+        platform.Social = social;
+        return new DesktopStandIns(ads, attribution, remoteServices, storeReview, offerwall, notifications, social);
     }
 
     private static DesktopNotifications AttachNotifications(Runtime i_runtime, NotificationsSetup i_setup)

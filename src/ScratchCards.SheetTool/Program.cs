@@ -16,6 +16,9 @@ public static class Program
               rebuild the compact cache of every CSV sheet under DIR
           ScratchCards.SheetTool dump FILE
               print each row of a CSV or compact cache file as one line of JSON
+          ScratchCards.SheetTool odds DIR [--json | --readme]
+              the odds of every card tier at every reward tier from the sheets of DIR/Data: the data
+              README's tables, the same figures as JSON, or the tables written into DIR/README.md
         """;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -29,6 +32,7 @@ public static class Program
             "import" => ImportCommand.TryRun(rest, output, errors),
             "build-cache" when rest.Count == 1 => BuildCacheCommand.Run(rest[0], output, errors),
             "dump" when rest.Count == 1 => DumpCommand.Run(rest[0], output, errors),
+            "odds" => OddsCommand.TryRun(rest, output, errors),
             _ => null,
         };
         if (result is { } code)

@@ -463,32 +463,24 @@ public sealed class GameManager : SceneSingleton<GameManager>
             _lastRowRewardType = VictoryPopupBehaviour.LastRowCoins;
         }
 
-        if (lastRowMissed)
+        var type = (TierData.RewardType)_rewardType;
+        var paid = CardPayout.Settle(type, currentReward, lastRowMissed, Runtime.Random);
+        if (type is TierData.RewardType.coin or TierData.RewardType.money or TierData.RewardType.cents)
         {
-            currentReward /= 2;
+            currentReward = type == TierData.RewardType.coin ? paid.Coins : paid.DollarAmount;
+            if (type != TierData.RewardType.coin)
+            {
+                _baseRewardCoins = paid.Coins;
+            }
+        }
+        else
+        {
+            _baseRewardCoins = 0;
+            _baseRewardDollars = 0;
+            currentReward = 0;
         }
 
-        switch ((TierData.RewardType)_rewardType)
-        {
-            case TierData.RewardType.coin:
-                ShowResults(currentReward, 0, false);
-                break;
-            case TierData.RewardType.money:
-                _baseRewardCoins = RandomCoinBonus();
-                ShowResults(_baseRewardCoins, currentReward, false);
-                break;
-            case TierData.RewardType.cents:
-                _baseRewardCoins = RandomCoinBonus();
-                ShowResults(_baseRewardCoins, currentReward, true);
-                break;
-            default:
-                // No sheet row pays in both currencies yet: the card ends with the results and pays nothing.
-                _baseRewardCoins = 0;
-                _baseRewardDollars = 0;
-                currentReward = 0;
-                ShowResults(0, 0, false);
-                break;
-        }
+        ShowResults(paid.Coins, paid.DollarAmount, paid.InCents);
 
         if (i_tier != CardTierTypeEnum.Tier_GoldenCard && IsBigWin((TierData.RewardType)_rewardType, currentReward))
         {
@@ -517,13 +509,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
             displayedReward = popup.CountsDollars ? i_dollars : i_coins;
             tweenReward = true;
         });
-    }
-
-    /// <summary>The coins that come with a dollar prize: 500, 1000 or 1500 (chances 3, 4 and 2 in 9).</summary>
-    private int RandomCoinBonus()
-    {
-        var d = Runtime.Random.Next(1, 10);
-        return d <= 3 ? 500 : d <= 7 ? 1000 : 1500;
     }
 
     private void DropScissors()

@@ -28,6 +28,12 @@ public sealed class NumberGenerator : Component
     /// <summary>The last row is one of the last this-many scratch positions.</summary>
     public const int LastRowPositions = 3;
 
+    /// <summary>The multiplier a card keeps when its roll passes every threshold of its tier.</summary>
+    public const int DefaultMultiplierValue = 2;
+
+    /// <summary>The coin bonus's steps 1 to 3 and the percentage each adds to a prize.</summary>
+    public static readonly IReadOnlyList<int> BonusStepPercentages = [10, 30, 50];
+
     public List<RichText> _winningNumberTexts = [];
     public List<RichText> _scratchNumbersText = [];
     public List<RichText> _scratchNumberPrizes = [];
@@ -40,7 +46,7 @@ public sealed class NumberGenerator : Component
     public int _winningNumbersCount = 5;
     public int _numbersToScratchCount = 12;
     public int _numberOfPrizes = 1;
-    public int _multiplierValue = 2;
+    public int _multiplierValue = DefaultMultiplierValue;
     public int _minNumber;
     public int _maxNumber = 99;
     public int _playerTier = 7;
@@ -169,18 +175,43 @@ public sealed class NumberGenerator : Component
         {
             return;
         }
-        _percentageMulti = (int)profile.prizeBonusTier switch
-        {
-            3 => 50,
-            2 => 30,
-            1 => 10,
-            _ => 1,
-        };
+        _percentageMulti = BonusPercentageOf((int)profile.prizeBonusTier);
     }
+
+    /// <summary>The prize percentage of a coin bonus step; 1 (no bonus) for step 0 or an unknown one.</summary>
+    public static int BonusPercentageOf(int i_step) =>
+        i_step >= 1 && i_step <= BonusStepPercentages.Count ? BonusStepPercentages[i_step - 1] : 1;
 
     public IEnumerator Setup_EconomyForThisCard()
     {
         yield return new WaitForSeconds(EconomyDelaySeconds);
+        SettleEconomy();
+    }
+
+    /// <summary>
+    /// Deals this card at once, without the start's waits: the same draws in the same order as a card on the
+    /// table, so the odds checks sample the game itself.
+    /// </summary>
+    public CardRewardData DrawOutcomeNow()
+    {
+        _winningNumbers.Clear();
+        _generatedNumbers.Clear();
+        _tierData.Clear();
+        _multiplierValue = DefaultMultiplierValue;
+        lastRowPosition = -1;
+        isOutcomeReady = false;
+        FillPool();
+        SetupCoinMultiplier();
+        GenerateWinningNumbers();
+        GenerateScratchNumbers();
+        Update_DisplayedNumbers();
+        SetBonusPrize();
+        SettleEconomy();
+        return reward;
+    }
+
+    private void SettleEconomy()
+    {
         if (CsvLoadingManager.instance is { } sheets)
         {
             _tierData.AddRange(sheets.tierModels_list);
@@ -193,7 +224,7 @@ public sealed class NumberGenerator : Component
         if (_playerTier < 0 || _playerTier >= _tierData.Count)
         {
             Runtime.Log.Error($"Card {Node.Name}: player tier {_playerTier} has no row in the tier sheet ({_tierData.Count} rows); the card pays nothing.");
-            yield break;
+            return;
         }
         var row = _tierData[_playerTier];
         _rewardType = row.rewardType;
@@ -248,11 +279,7 @@ public sealed class NumberGenerator : Component
         {
             yield break;
         }
-        _eligableNumbers.Clear();
-        for (var n = _minNumber; n <= _maxNumber; n++)
-        {
-            _eligableNumbers.Add(n);
-        }
+        FillPool();
         SetupCoinMultiplier();
         GenerateWinningNumbers();
         GenerateScratchNumbers();
@@ -284,6 +311,15 @@ public sealed class NumberGenerator : Component
         _rewardForCard *= 2;
         lastRowScratched = false;
         return value;
+    }
+
+    private void FillPool()
+    {
+        _eligableNumbers.Clear();
+        for (var n = _minNumber; n <= _maxNumber; n++)
+        {
+            _eligableNumbers.Add(n);
+        }
     }
 
     private void DrawFromPool(int i_count, List<int> i_into)

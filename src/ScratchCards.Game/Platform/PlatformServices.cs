@@ -32,6 +32,9 @@ public sealed class PlatformServices
     /// <summary>The offerwall that pays vouchers; null where the platform has none (the crystal card then never shows).</summary>
     public IOfferwallSdk? Offerwall { get; set; }
 
+    /// <summary>The social login; null where the platform has none (the sign-in button then stays disabled).</summary>
+    public ISocialPlatform? Social { get; set; }
+
     /// <summary>Decodes animated GIFs (the deal's banner); null where the platform has none (no banner shows).</summary>
     public IGifDecoder? GifDecoder { get; set; }
 }

@@ -36,6 +36,9 @@ public static class CardTemplates
 
     public static bool HasLockedRow(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
 
+    /// <summary>The scratch positions of a tier's card: rows of four, and on cards with a locked row its three.</summary>
+    public static int ScratchPositions(CardTierTypeEnum i_tier) => HasLockedRow(i_tier) ? (2 * 4) + 3 : 3 * 4;
+
     public static Node Build(Node i_parent, CardTierTypeEnum i_tier)
     {
         var card = i_parent.AddChild(i_tier + "Card");

@@ -162,6 +162,30 @@ public sealed class CrystalCardTests
         game.Host.StepUntil(() => !PopupFactory.IsAnyPopupOpen && !game.TileShown, 1200, "results confirmed, tile hidden for the cooldown");
     }
 
+    [Fact]
+    public void A_prize_that_expires_while_its_panel_is_open_turns_the_panel_to_time_is_over_and_greys_the_claim()
+    {
+        using var game = new CrystalGame(i_vouchers: 50, i_offerwallState: s =>
+        {
+            s.unclaimedReward = Game.Save.GoldenRewardSaveInfo.Create("Tier_Basic", "basic_coins_small");
+            s.revealTs = long.MaxValue / 2;
+        });
+        game.WaitForTile();
+        game.Offerwall.revealTs = Game.Core.Time.TimerUtility.CurrentTs - (24 * 3600) + 3;
+        game.Host.Tap(game.Tile);
+        var panel = WaitForPanel(game);
+        Assert.True(panel.IsClaimable);
+        Assert.Equal("x 50/10", panel.vouchersText!.Text);
+
+        game.Host.StepSeconds(4f);
+
+        Assert.Equal(AdJoeWinPanelView.TimeIsOver, panel.descriptionText!.Text);
+        Assert.Equal(string.Empty, panel.timer!.Text);
+        Assert.False(panel.claimButton!.Interactable);
+        Assert.Equal(0.5f, panel.claimBackground!.Color.A, 3);
+        Assert.Equal(50, game.Offerwall.vouchers);
+    }
+
     private static GoldenCardReward PlayCrystalCardToTheReveal(CrystalGame i_game)
     {
         i_game.WaitForTile();

@@ -38,7 +38,8 @@ public sealed class GameSession : IDisposable
         IOfferwallSdk? offerwall = null,
         OfferwallScript? offerwallScript = null,
         SaveBuilder? save = null,
-        ILocalNotificationsSdk? notifications = null)
+        ILocalNotificationsSdk? notifications = null,
+        ISocialPlatform? social = null)
     {
         NotificationServer = new Engagement.Notifications.RecordingNotificationServer();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
@@ -60,6 +61,10 @@ public sealed class GameSession : IDisposable
         if (notifications is not null)
         {
             PlatformServices.Of(Host.Runtime).Notifications = notifications;
+        }
+        if (social is not null)
+        {
+            PlatformServices.Of(Host.Runtime).Social = social;
         }
         if (save is not null && tutorialStep != TutorialStep.StepInvalid)
         {
@@ -93,6 +98,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The remote configuration and storage stand-in, talking to the session's game server.</summary>
     public ServerRemoteServices RemoteServices { get; private set; } = null!;
+
+    /// <summary>The social login stand-in (replaced by the session's own SDK when one was given).</summary>
+    public ScratchCards.Platform.Social.DesktopSocialPlatform Social { get; private set; } = null!;
 
     /// <summary>The store-review stand-in: its sheet is what the player rates on, its file what was submitted.</summary>
     public DesktopStoreReview StoreReview { get; private set; } = null!;
@@ -137,6 +145,7 @@ public sealed class GameSession : IDisposable
         Offerwall = standIns.Offerwall;
         Ads = standIns.Ads;
         StoreReview = standIns.StoreReview;
+        Social = standIns.Social;
         RemoteServices = standIns.RemoteServices;
         return standIns.Attribution;
     }

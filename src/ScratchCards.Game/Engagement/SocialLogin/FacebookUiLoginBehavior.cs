@@ -1,0 +1,96 @@
+using System.Collections;
+using ScratchCards.Engine;
+using ScratchCards.Game.Ui.Popups;
+
+namespace ScratchCards.Game.Engagement.SocialLogin;
+
+/// <summary>The sign-in button: "Sign In" or "Logout", disabled while the social login is not ready.</summary>
+public class FacebookUiLoginBehavior : Component
+{
+    public const string SignInText = "Sign In";
+    public const string LogoutText = "Logout";
+    public const string PleaseWaitText = "Please wait";
+
+    public Button? facebookSignInButtonRef;
+    public RichText? facebookButtonText;
+
+    /// <summary>The sign-in the button started, while it runs.</summary>
+    public TaskHandle? loginFacebookRoutine;
+
+    private TaskHandle? _updateRoutine;
+
+    protected override void OnEnable()
+    {
+        if (facebookSignInButtonRef is not null)
+        {
+            facebookSignInButtonRef.OnClick.RemoveAllListeners();
+            facebookSignInButtonRef.OnClick.AddListener(OnClick);
+        }
+        RestartUpdate();
+    }
+
+    protected override void OnDisable()
+    {
+        // Tasks stop with the node; the handles must not claim otherwise when the page opens again.
+        loginFacebookRoutine = null;
+        _updateRoutine = null;
+    }
+
+    public void OnClick()
+    {
+        if (loginFacebookRoutine is { IsRunning: true } || FacebookManager.instance is not { } manager)
+        {
+            return;
+        }
+        if (manager.platformStatus == PlatformStatus.ePlatformLoggedIn)
+        {
+            manager.Logout();
+            RestartUpdate();
+            return;
+        }
+        StopTask(_updateRoutine);
+        loginFacebookRoutine = StartTask(SignIn());
+    }
+
+    /// <summary>Disables the button until the social login is ready, then shows what a tap would do.</summary>
+    public IEnumerator UpdateButton()
+    {
+        SetButton(false, "");
+        yield return new WaitUntil(() => FacebookManager.exists);
+        // Read afresh every frame: a returning player whose sign-in is declined is signed out meanwhile.
+        yield return new WaitUntil(() => FacebookManager.instance is { } manager
+            && (manager.platformStatus == PlatformStatus.ePlatformLoggedIn
+                || (!manager.autoLogin && manager.platformStatus == PlatformStatus.ePlatformCanLogin)));
+        var loggedIn = FacebookManager.instance!.platformStatus == PlatformStatus.ePlatformLoggedIn;
+        SetButton(true, loggedIn ? LogoutText : SignInText);
+    }
+
+    private IEnumerator SignIn()
+    {
+        var blocking = PopupFactory.instance?.ShowBlockingPopup(PleaseWaitText);
+        yield return new WaitUntil(() => FacebookManager.instance is { platformStatus: PlatformStatus.ePlatformCanLogin });
+        FacebookManager.instance!.RequestLogin();
+        yield return new WaitUntil(() => FacebookManager.instance is { platformStatus: PlatformStatus.ePlatformCanLogin or PlatformStatus.ePlatformLoggedIn });
+        yield return UpdateButton();
+        blocking?.Close();
+        loginFacebookRoutine = null;
+    }
+
+    private void RestartUpdate()
+    {
+        StopTask(_updateRoutine);
+        _updateRoutine = StartTask(UpdateButton());
+    }
+
+    private void SetButton(bool i_interactable, string i_text)
+    {
+        if (facebookSignInButtonRef is not null)
+        {
+            facebookSignInButtonRef.Interactable = i_interactable;
+        }
+        if (facebookButtonText is not null)
+        {
+            facebookButtonText.Text = i_text;
+        }
+    }
+}
