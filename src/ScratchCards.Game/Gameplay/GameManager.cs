@@ -372,7 +372,41 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
 
         onAllCardsScratchedCalled = true;
+        CelebrateOnCard();
         StartTask(EndOfCardSequence());
+    }
+
+    /// <summary>
+    /// The moment the card is done, before the results: the winning numbers jump and burst with coins (or bills),
+    /// so the wait before the results is the win sinking in, not a pause.
+    /// </summary>
+    private void CelebrateOnCard()
+    {
+        if (ActiveTier == CardTierTypeEnum.Tier_SpecialDeal)
+        {
+            return;
+        }
+
+        var coins = _rewardType == (int)TierData.RewardType.coin;
+        var celebrated = false;
+        foreach (var mark in _winningNumberMarkList)
+        {
+            if (mark.IsDestroyed || !mark.Node.ActiveInHierarchy || mark.Node.Parent is not { } parent)
+            {
+                continue;
+            }
+
+            celebrated = true;
+            mark.Node.PunchScale(new System.Numerics.Vector2(0.15f, 0.15f), 0.8f, 3);
+            var burst = coins ? ScratchParticles.CoinBurst(parent) : ScratchParticles.MoneyBurst(parent);
+            burst.Position = mark.Node.Position;
+            burst.SortingOffset = 10;
+        }
+
+        if (celebrated)
+        {
+            SoundManager.instance?.PlaySound(SoundType.WinningNumber);
+        }
     }
 
     private IEnumerator EndOfCardSequence()

@@ -93,6 +93,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public float _coinDelayBeforeIncrementing = 0.1f;
 
     private TaskHandle? _rewardTask;
+    private bool _confettiShown;
     private Action? _onCredited;
 
     /// <summary>What the big number shows now, without its icon: the count as it runs, then the total; empty before.</summary>
@@ -184,6 +185,19 @@ public sealed class VictoryPopupBehaviour : BasePopup
             // The count starts from the icon of what it will count, so the number does not jump when it starts.
             SetBigNumber(dollars > 0 ? DollarIcon : CoinIcon, dollars > 0 ? "0.00" : "0");
         }
+
+        // The number never shows bare: it and its plate grow in together, with the title.
+        if (displayTypePopup != VictoryPanelDisplayType.onlyPopUp && _bigwinValue != null)
+        {
+            ShowWinObject(0);
+            _bigwinValue.Node.Scale = Vector2.Zero;
+            foreach (var plate in activeWinObjects)
+            {
+                plate.Scale = Vector2.Zero;
+            }
+        }
+
+        _confettiShown = false;
         HasCredited = false;
         StopTask(_rewardTask);
         _rewardTask = StartTask(RewardTask());
@@ -233,6 +247,12 @@ public sealed class VictoryPopupBehaviour : BasePopup
         SetText(_rewardCoinText, CoinIcon + " " + Whole(_maxCoins));
         SetText(_rewardDollarText, DollarIcon + " " + Money(_maxDollars, isCents));
         _bigWinLogo?.ScaleTo(1f, 0.25f);
+        _bigwinValue?.Node.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+        foreach (var plate in activeWinObjects)
+        {
+            plate.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+
         yield return new WaitForSeconds(0.5f);
         ComputeTargets();
         ShowWinObject(0);
@@ -246,6 +266,11 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
 
         stopBouncing = true;
+        if (IsBigWin())
+        {
+            CelebrateBigWin();
+        }
+
         var credit = displayTypePopup == VictoryPanelDisplayType.both;
         if (_bigwinValue == null)
         {
@@ -335,6 +360,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         {
             HasCredited = true;
             BounceCounters();
+            FlyWinToCounters();
             if (inventory.Coins.Get() != _origMaxRewardCoin)
             {
                 inventory.Coins = new ProtectedLong(_origMaxRewardCoin);
@@ -424,6 +450,44 @@ public sealed class VictoryPopupBehaviour : BasePopup
         if (_youWonGroup != null)
         {
             _youWonGroup.Size = panel.Size;
+        }
+    }
+
+    /// <summary>A big win: 1500 coins or more, a whole dollar, or 25 cents.</summary>
+    private bool IsBigWin() => _maxDollars > 0
+        ? (isCents ? _maxDollars >= 25 : _maxDollars >= 1)
+        : _maxCoins > 1500;
+
+    private void CelebrateBigWin()
+    {
+        if (_confettiShown || _bigwinValue == null)
+        {
+            return;
+        }
+
+        _confettiShown = true;
+        Effects.WinCelebration.Confetti(Node, _bigwinValue.Node);
+        _star1?.PunchScale(new Vector2(0.5f, 0.5f), 0.8f, 4);
+        _star2?.PunchScale(new Vector2(0.5f, 0.5f), 0.8f, 4);
+    }
+
+    /// <summary>The win flies from the big number into the header's counters, each landing coin bouncing its counter.</summary>
+    private void FlyWinToCounters()
+    {
+        var from = _bigwinValue is { } value && value.Node.ActiveInHierarchy ? value.Node : mainPanel;
+        if (from == null || displayTypePopup == VictoryPanelDisplayType.onlyPopUp && _bigwinValue == null)
+        {
+            return;
+        }
+
+        if (_maxCoins != 0 && CoinDisplay.instance is { } coins)
+        {
+            Effects.WinCelebration.FlyToCounter(Node, from, coins.Node, false, () => CounterBounce.Shake(coins.Node));
+        }
+
+        if (_maxDollars != 0 && DollarDisplay.instance is { } dollars)
+        {
+            Effects.WinCelebration.FlyToCounter(Node, from, dollars.Node, true, () => CounterBounce.Shake(dollars.Node));
         }
     }
 
