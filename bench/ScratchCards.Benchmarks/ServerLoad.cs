@@ -20,6 +20,7 @@ public static class ServerLoad
         var url = new Uri(Option(args, "--url", "http://127.0.0.1:5080/"));
         var players = int.Parse(Option(args, "--players", "200"), CultureInfo.InvariantCulture);
         var seconds = Math.Clamp(int.Parse(Option(args, "--seconds", "30"), CultureInfo.InvariantCulture), 1, 600);
+        var timeOnly = args.Contains("--time-only");
         if (!url.IsLoopback)
         {
             Console.Error.WriteLine($"Refusing to load {url}: only loopback servers are load targets.");
@@ -36,19 +37,25 @@ public static class ServerLoad
         var deadline = Stopwatch.GetTimestamp() + (long)(seconds * (double)Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
 
-        await Task.WhenAll(Enumerable.Range(0, players).Select(_ => Task.Run(() => PlayAsync(http, deadline, latencies, errors))));
+        await Task.WhenAll(Enumerable.Range(0, players).Select(_ => Task.Run(() => PlayAsync(http, deadline, latencies, errors, timeOnly))));
 
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Report(players, elapsed, [.. latencies], errors);
         return errors.IsEmpty ? 0 : 1;
     }
 
-    private static async Task PlayAsync(HttpClient http, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors)
+    private static async Task PlayAsync(HttpClient http, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors, bool timeOnly)
     {
         var player = new LoadPlayer(Guid.NewGuid().ToString());
         var round = 0;
         while (Stopwatch.GetTimestamp() < deadline)
         {
+            if (timeOnly)
+            {
+                await Send(http, HttpMethod.Get, "user/time", player, null, latencies, errors);
+                continue;
+            }
+
             round++;
             var profile = $$"""{"iv":{"c":{{round * 25}},"d":{{round}}.5},"pp":{"ct":{{round}},"st":{{round * 3}}},"pad":"{{new string('p', 2048)}}"}""";
             await Send(http, HttpMethod.Get, "user/time", player, null, latencies, errors);

@@ -72,6 +72,8 @@ public static class GameServer
         services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>(
             (kestrel, settings) => kestrel.Limits.MaxRequestBodySize = settings.ProfileMaxBytes);
         services.AddPlayerRateLimiting();
+        services.AddSingleton<RequestLogWriter>();
+        services.AddHostedService(provider => provider.GetRequiredService<RequestLogWriter>());
     }
 
     private static ServerSettings Settings(IServiceProvider provider) => provider.GetRequiredService<ServerSettings>();

@@ -119,7 +119,7 @@ public sealed class ProfileTests : IDisposable
         await using var count = connection.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM profiles";
         Assert.Equal(2L, await count.ExecuteScalarAsync());
-        store.Dispose();
+        await store.DisposeAsync();
     }
 
     [Fact]

@@ -54,6 +54,15 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
             MediationAppKey = i_runtime.Settings.GetOrDefault(MediationAppKeySetting, AdsManager.androidAppKey),
         };
         i_runtime.AddSystem(sdk);
+        // Events still queued go to disk before the game goes to the background or ends.
+        i_runtime.ApplicationPaused += paused =>
+        {
+            if (paused)
+            {
+                sdk.FlushEventLog();
+            }
+        };
+        i_runtime.ApplicationQuitting += sdk.FlushEventLog;
         return sdk;
     }
 
@@ -70,7 +79,18 @@ public sealed class DesktopAttributionSdk : IAttributionSdk, IEngineSystem
 
     public InstallIdentity Identity => _identity;
 
-    public string EventLogPath => _eventLog.FilePath;
+    /// <summary>The event log's path, with every event published so far written to it.</summary>
+    public string EventLogPath
+    {
+        get
+        {
+            _eventLog.Flush();
+            return _eventLog.FilePath;
+        }
+    }
+
+    /// <summary>Waits until every published event is in the event log.</summary>
+    public void FlushEventLog() => _eventLog.Flush();
 
     /// <summary>Advances the stand-in's clock and delivers every answer that is due, in the order they were scheduled.</summary>
     public void Update(double i_elapsedSeconds)

@@ -11,13 +11,13 @@ namespace ScratchCards.Server.Logging;
 public sealed class RequestLog
 {
     private readonly RequestDelegate _next;
-    private readonly ILogger<RequestLog> _log;
+    private readonly RequestLogWriter _writer;
     private readonly TimeProvider _clock;
 
-    public RequestLog(RequestDelegate next, ILogger<RequestLog> log, TimeProvider clock)
+    public RequestLog(RequestDelegate next, RequestLogWriter writer, TimeProvider clock)
     {
         _next = next;
-        _log = log;
+        _writer = writer;
         _clock = clock;
     }
 
@@ -35,29 +35,19 @@ public sealed class RequestLog
         }
         finally
         {
-            if (_log.IsEnabled(LogLevel.Information))
+            if (_writer.IsEnabled)
             {
-                Write(context, started, clientGone || context.RequestAborted.IsCancellationRequested || RequestOutcome.ClientGone(context));
+                // The line is written by the log's own worker; the request only hands over its facts.
+                _writer.Enqueue(new RequestLogEntry(
+                    context.Request.Method,
+                    context.Request.Path.Value ?? "",
+                    context.Response.StatusCode,
+                    _clock.GetElapsedTime(started).TotalMilliseconds,
+                    RequestOutcome.Find(context),
+                    PlayerIdentity.Find(context),
+                    clientGone || context.RequestAborted.IsCancellationRequested || RequestOutcome.ClientGone(context)));
             }
         }
-    }
-
-    private void Write(HttpContext context, long started, bool clientGone)
-    {
-        var elapsed = _clock.GetElapsedTime(started).TotalMilliseconds;
-        var player = PlayerIdentity.Find(context) is { } id ? PlayerIdentity.ShortHash(id) : "-";
-        var outcome = RequestOutcome.Find(context);
-        if (clientGone)
-        {
-            _log.LogInformation(
-                "{Method} {Path} client went away after {ElapsedMs:0.0} ms, {Outcome} player {Player}",
-                context.Request.Method, context.Request.Path.Value, elapsed, outcome ?? "nothing done", player);
-            return;
-        }
-
-        _log.LogInformation(
-            "{Method} {Path} {Status} {ElapsedMs:0.0} ms {Outcome} player {Player}",
-            context.Request.Method, context.Request.Path.Value, context.Response.StatusCode, elapsed, outcome ?? "", player);
     }
 
     // A read or write that failed because the client closed the connection is no fault of the server.

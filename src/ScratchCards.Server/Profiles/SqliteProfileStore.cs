@@ -1,15 +1,25 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace ScratchCards.Server.Profiles;
 
 /// <summary>
-/// Profiles in one SQLite file. WAL lets reads run beside a write; writes go one at a time
-/// through a lock so that many players uploading together wait in line instead of failing busy.
+/// Profiles in one SQLite file. Reads run on pooled connections beside the writes (WAL). Writes go
+/// through one long-lived writer connection with group commit: the uploads that arrive while a
+/// transaction is being written wait together and go into the next transaction, so many players
+/// uploading at once share one commit and one flush to disk. Each upload is answered only once the
+/// transaction holding it is committed and flushed (synchronous=FULL), so an answered upload
+/// survives a crash of the server.
 /// </summary>
-public sealed class SqliteProfileStore : IProfileStore, IDisposable
+public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
 {
+    /// <summary>Most uploads written in one transaction; the rest wait for the next one.</summary>
+    public const int MaxBatch = 512;
+
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeLock = new(1, 1);
+    private readonly Channel<PendingUpload> _uploads = Channel.CreateUnbounded<PendingUpload>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly object _writerStart = new();
+    private Task? _writer;
 
     public SqliteProfileStore(string databasePath)
     {
@@ -26,6 +36,11 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
             DefaultTimeout = 30,
         }.ToString();
     }
+
+    /// <summary>Transactions committed so far (each one flush), for tests and the load figures.</summary>
+    public int Commits => _commits;
+
+    private int _commits;
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
     {
@@ -49,33 +64,108 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
-    public async Task SaveAsync(Guid playerId, string json, DateTimeOffset savedAt, CancellationToken cancellation)
+    public Task SaveAsync(Guid playerId, string json, DateTimeOffset savedAt, CancellationToken cancellation)
     {
-        await _writeLock.WaitAsync(cancellation);
-        try
+        EnsureWriter();
+        // Once queued, an upload is written even if its client goes away: cancelling here could
+        // only leave the client unsure whether a write it asked for happened.
+        var upload = new PendingUpload(playerId.ToString("D"), json, savedAt.UtcDateTime.ToString("O"));
+        if (!_uploads.Writer.TryWrite(upload))
         {
-            await using var connection = await OpenAsync(cancellation);
-            await using var command = connection.CreateCommand();
-            command.CommandText =
-                "INSERT INTO profiles (player_id, body, updated_at) VALUES ($id, $body, $at) " +
-                "ON CONFLICT(player_id) DO UPDATE SET body = excluded.body, updated_at = excluded.updated_at;";
-            command.Parameters.AddWithValue("$id", playerId.ToString("D"));
-            command.Parameters.AddWithValue("$body", json);
-            command.Parameters.AddWithValue("$at", savedAt.UtcDateTime.ToString("O"));
-            await command.ExecuteNonQueryAsync(cancellation);
+            throw new ObjectDisposedException(nameof(SqliteProfileStore));
         }
-        finally
+        return upload.Done.Task;
+    }
+
+    /// <summary>Writes what is queued, then closes the writer.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _uploads.Writer.TryComplete();
+        if (_writer is not null)
         {
-            _writeLock.Release();
+            await _writer;
         }
     }
 
-    public void Dispose() => _writeLock.Dispose();
+    private void EnsureWriter()
+    {
+        if (_writer is not null)
+        {
+            return;
+        }
+        lock (_writerStart)
+        {
+            _writer ??= Task.Run(WriteUploadsAsync);
+        }
+    }
+
+    private async Task WriteUploadsAsync()
+    {
+        await using var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync();
+        await using (var pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+            await pragma.ExecuteNonQueryAsync();
+        }
+        var batch = new List<PendingUpload>(MaxBatch);
+        while (await _uploads.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _uploads.Reader.TryRead(out var upload))
+            {
+                batch.Add(upload);
+            }
+            await CommitAsync(connection, batch);
+        }
+    }
+
+    private async Task CommitAsync(SqliteConnection connection, List<PendingUpload> batch)
+    {
+        try
+        {
+            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText =
+                "INSERT INTO profiles (player_id, body, updated_at) VALUES ($id, $body, $at) " +
+                "ON CONFLICT(player_id) DO UPDATE SET body = excluded.body, updated_at = excluded.updated_at;";
+            var id = command.Parameters.Add("$id", SqliteType.Text);
+            var body = command.Parameters.Add("$body", SqliteType.Text);
+            var at = command.Parameters.Add("$at", SqliteType.Text);
+            foreach (var upload in batch)
+            {
+                id.Value = upload.PlayerId;
+                body.Value = upload.Json;
+                at.Value = upload.SavedAt;
+                await command.ExecuteNonQueryAsync();
+            }
+            await transaction.CommitAsync();
+            Interlocked.Increment(ref _commits);
+        }
+        catch (Exception failure)
+        {
+            foreach (var upload in batch)
+            {
+                upload.Done.TrySetException(failure);
+            }
+            return;
+        }
+        foreach (var upload in batch)
+        {
+            upload.Done.TrySetResult();
+        }
+    }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancellation)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellation);
         return connection;
+    }
+
+    private sealed record PendingUpload(string PlayerId, string Json, string SavedAt)
+    {
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -133,6 +133,7 @@ public sealed class DesktopAttributionSdkTests : IDisposable
         Directory.CreateDirectory(sdk.EventLogPath);
 
         sdk.PublishEvent("dollars_overflow");
+        sdk.FlushEventLog();
 
         Assert.Contains(_errors, error => error.Contains("dollars_overflow"));
     }

@@ -19,10 +19,23 @@ public sealed class EventLogWriterTests : IDisposable
     }
 
     [Fact]
+    public void Events_written_from_the_game_thread_reach_the_file_in_order_once_flushed()
+    {
+        var writer = NewWriter();
+        WriteEvents(writer, 2000);
+
+        writer.Flush();
+
+        var names = File.ReadAllLines(writer.FilePath).Select(line => line[(line.IndexOf("\"event ", StringComparison.Ordinal) + 7)..].Split('"')[0]).Select(int.Parse);
+        Assert.Equal(Enumerable.Range(0, 2000), names);
+    }
+
+    [Fact]
     public void Past_its_size_the_log_moves_to_one_older_file_and_starts_again_losing_no_recent_line()
     {
         var writer = NewWriter(maxBytes: 1000);
         WriteEvents(writer, 30);
+        writer.Flush();
 
         var current = File.ReadAllLines(writer.FilePath);
         var older = File.ReadAllLines(writer.FilePath + EventLogWriter.OlderSuffix);
@@ -35,7 +48,9 @@ public sealed class EventLogWriterTests : IDisposable
         Assert.Empty(_errors);
 
         // A new run goes on from the size already on disk.
-        WriteEvents(NewWriter(maxBytes: 1000), 1, 30);
+        var next = NewWriter(maxBytes: 1000);
+        WriteEvents(next, 1, 30);
+        next.Flush();
         Assert.True(new FileInfo(writer.FilePath).Length <= 1000);
     }
 
@@ -45,10 +60,12 @@ public sealed class EventLogWriterTests : IDisposable
         var writer = NewWriter();
         Directory.CreateDirectory(writer.FilePath);
         WriteEvents(writer, 5);
+        writer.Flush();
         Assert.Single(_errors);
 
         Directory.Delete(writer.FilePath);
         WriteEvents(writer, 1, 5);
+        writer.Flush();
         Assert.Single(_errors);
         Assert.Single(File.ReadAllLines(writer.FilePath));
 
@@ -56,6 +73,7 @@ public sealed class EventLogWriterTests : IDisposable
         File.Delete(writer.FilePath);
         Directory.CreateDirectory(writer.FilePath);
         WriteEvents(writer, 3, 6);
+        writer.Flush();
         Assert.Equal(2, _errors.Count);
     }
 }

@@ -1,0 +1,157 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using ScratchCards.Server.Profiles;
+
+namespace ScratchCards.Server.Tests;
+
+public sealed class GroupCommitTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("scratchcards-commit-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Uploads_arriving_together_share_commits_and_each_is_answered_only_once_it_is_on_disk()
+    {
+        var database = Path.Combine(_folder, "profiles.db");
+        var store = new SqliteProfileStore(database);
+        await store.EnsureCreatedAsync(CancellationToken.None);
+        var players = Enumerable.Range(0, 300).Select(_ => Guid.NewGuid()).ToList();
+        var seenWhenAnswered = new ConcurrentBag<bool>();
+
+        await Task.WhenAll(players.Select(async player =>
+        {
+            await store.SaveAsync(player, $"{{\"p\":\"{player}\"}}", DateTimeOffset.UnixEpoch, CancellationToken.None);
+            // Another connection, as another request or a restarted server would read it.
+            seenWhenAnswered.Add(await ReadDirectly(database, player) is not null);
+        }));
+
+        Assert.All(seenWhenAnswered, Assert.True);
+        Assert.InRange(store.Commits, 1, players.Count - 1);
+        await store.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task Killing_the_server_under_load_loses_no_answered_upload()
+    {
+        var database = Path.Combine(_folder, "kill.db");
+        var secrets = new ConcurrentDictionary<Guid, PlayerSecretHandler>();
+        var acknowledged = new ConcurrentDictionary<Guid, int>();
+        var players = Enumerable.Range(0, 40).Select(_ => Guid.NewGuid()).ToList();
+
+        var (server, url) = await StartServerProcess(database);
+        using (var load = new CancellationTokenSource())
+        {
+            var uploaders = players.Select(player => Upload(url, player, secrets.GetOrAdd(player, _ => new PlayerSecretHandler(new HttpClientHandler())), acknowledged, load.Token)).ToList();
+            while (acknowledged.Values.Sum() < 400)
+            {
+                await Task.Delay(20);
+            }
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+            load.Cancel();
+            await Task.WhenAll(uploaders);
+        }
+
+        var (again, againUrl) = await StartServerProcess(database);
+        try
+        {
+            foreach (var (player, round) in acknowledged)
+            {
+                using var client = Client(againUrl, player, new PlayerSecretHandler(new HttpClientHandler()) { Secret = secrets[player].Secret });
+                var stored = await client.GetStringAsync("user/profile");
+                var storedRound = int.Parse(stored.Split(':')[1].TrimEnd('}'));
+                Assert.True(storedRound >= round, $"player {player}: answered round {round}, stored {storedRound}");
+            }
+        }
+        finally
+        {
+            again.Kill(entireProcessTree: true);
+            await again.WaitForExitAsync();
+        }
+    }
+
+    private static async Task Upload(string url, Guid player, PlayerSecretHandler secret, ConcurrentDictionary<Guid, int> acknowledged, CancellationToken stop)
+    {
+        using var client = Client(url, player, secret);
+        for (var round = 1; !stop.IsCancellationRequested; round++)
+        {
+            try
+            {
+                using var answer = await client.PostAsync("user/profile", new StringContent($"{{\"round\":{round}}}", Encoding.UTF8, "application/json"), stop);
+                if (answer.StatusCode == HttpStatusCode.OK)
+                {
+                    acknowledged[player] = round;
+                }
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+            {
+                return; // the server is gone
+            }
+        }
+    }
+
+    private static HttpClient Client(string url, Guid player, PlayerSecretHandler secret)
+    {
+        var client = new HttpClient(secret) { BaseAddress = new Uri(url) };
+        client.DefaultRequestHeaders.Add("X-Api-Key", ServerFactory.ProdKey);
+        client.DefaultRequestHeaders.Add("X-Velkor-Uuid", player.ToString());
+        return client;
+    }
+
+    // The real server in a process of its own, so that it can be killed as a crash would.
+    private static async Task<(Process Server, string Url)> StartServerProcess(string i_database)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "ScratchCards.Server.dll"), "--urls", "http://127.0.0.1:0",
+                     "--Server:SqlitePath", i_database, "--Server:RateLimitPerMinute", "1000000", "--Server:RateLimitBurst", "100000",
+                     "--Server:RateLimitPerAddressPerMinute", "1000000", "--Server:RateLimitPerAddressBurst", "100000",
+                     "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Information",
+                 })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var server = Process.Start(start)!;
+        _ = server.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        while (await server.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
+            var at = line.IndexOf("http://127.0.0.1:", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                var url = new string(line[at..].TakeWhile(c => c != '"' && c != ' ' && c != '\\').ToArray());
+                _ = DrainAsync(server.StandardOutput);
+                return (server, url.TrimEnd('/') + "/");
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("the server did not say where it listens");
+    }
+
+    private static async Task DrainAsync(StreamReader i_output)
+    {
+        while (await i_output.ReadLineAsync() is not null)
+        {
+        }
+    }
+
+    private static async Task<string?> ReadDirectly(string i_database, Guid i_player)
+    {
+        await using var connection = new SqliteConnection($"Data Source={i_database};Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT body FROM profiles WHERE player_id = $id";
+        command.Parameters.AddWithValue("$id", i_player.ToString("D"));
+        return await command.ExecuteScalarAsync() as string;
+    }
+}
