@@ -152,11 +152,6 @@ public sealed class GoldenCardRewardController
 
         PrioritySaveOf(reward.tierId).lastRewardPriority = reward.priority;
         Save.vouchers -= reward.voucherCost;
-        var ledger = Economy.Ledger.TransactionLedger.Of(Runtime.Current);
-        using (ledger.Because(Economy.Ledger.LedgerReasons.CrystalCardPrize))
-        {
-            ledger.Record(Economy.Ledger.LedgerCurrency.vouchers, -reward.voucherCost, Save.vouchers);
-        }
         Save.lastClaimedTs = Now;
         Save.lastClaimedReward = GoldenRewardSaveInfo.CreateSaveFromModel(reward);
         Save.lastDiscardedReward = null;
