@@ -14,7 +14,8 @@ internal static class HeadlessRun
         var runtime = host.Runtime;
         log.AttachTo(runtime.Log);
         var frames = 0;
-        ReportFields.AddTo(report, runtime, () => frames);
+        var allocations = new FrameAllocationProbe();
+        ReportFields.AddTo(report, runtime, () => frames, allocations);
         runtime.Log.Info($"Headless run{(options.Frames is { } n ? $" for {n} frames" : "")}");
         var exitCode = ExitCodes.Ok;
         try
@@ -22,7 +23,9 @@ internal static class HeadlessRun
             GameStartup.Start(runtime, options.Showcase, options.ServerUrl, options.OpenPopup, options.AcceptAds, options.ShowAd, autoplay, options.TutorialStep, options.OpenScene);
             while (!runtime.QuitRequested && !stop.Requested && (options.Frames is null || frames < options.Frames))
             {
+                allocations.BeginFrame();
                 host.Step();
+                allocations.EndFrame();
                 frames++;
                 if (StartupFault.Of(runtime) is { } fault)
                 {

@@ -21,6 +21,7 @@ internal sealed class RaylibHost
     private int _frames;
     private int _appliedFrameRate;
     private bool _paused;
+    private readonly FrameAllocationProbe _allocations = new();
     private readonly VirtualClock _virtualClock = new(new SystemClock().UtcNow);
 
     private RaylibHost(CommandLineOptions options, RunReport report, BootLog log)
@@ -58,7 +59,7 @@ internal sealed class RaylibHost
             Clock = _options.FixedStep ? _virtualClock : new SystemClock(),
         });
         _log.AttachTo(runtime.Log);
-        ReportFields.AddTo(_report, runtime, () => _frames);
+        ReportFields.AddTo(_report, runtime, () => _frames, _allocations);
         var exitCode = ExitCodes.Ok;
         try
         {
@@ -88,6 +89,8 @@ internal sealed class RaylibHost
     {
         while (!GameWindow.CloseRequested && !runtime.QuitRequested && !stop.Requested)
         {
+            // The frame's work, from input to the swap; the wait for the next frame (in EndDrawing) allocates nothing.
+            _allocations.BeginFrame();
             window.HandleFullscreenKeys();
             UpdatePause(runtime);
             ApplyFrameRate(runtime);
@@ -98,6 +101,7 @@ internal sealed class RaylibHost
             Raylib.BeginDrawing();
             renderer.Present();
             Raylib.EndDrawing();
+            _allocations.EndFrame();
             _frames++;
             if (_options.Frames is { } limit && _frames >= limit)
             {

@@ -11,9 +11,11 @@ namespace ScratchCards.Desktop.Hosting;
 /// <summary>The fields of the --report line, in the order they are printed. Add new ones here.</summary>
 internal static class ReportFields
 {
-    public static void AddTo(RunReport report, Runtime runtime, Func<int> framesRun)
+    public static void AddTo(RunReport report, Runtime runtime, Func<int> framesRun, FrameAllocationProbe allocations)
     {
         report.Add("frames", () => framesRun());
+        // What the main thread allocated per frame once the game settled (null for runs shorter than the warm-up).
+        report.Add("frameAllocation", allocations.Summary);
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
         report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
         EconomyReportFields.AddTo(report);

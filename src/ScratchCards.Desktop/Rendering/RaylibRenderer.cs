@@ -160,16 +160,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         DrawCalls++;
         var font = _fonts.For(bold);
-        var texture = font.TextureId;
-        var tint = RectPainter.ToRaylib(color);
-        var m = transform * _toTarget;
-        font.Layout(text, position, size, (min, max, uvMin, uvMax) => QuadBatch.Quad(texture,
-            Vector2.Transform(min, m),
-            Vector2.Transform(new Vector2(min.X, max.Y), m),
-            Vector2.Transform(max, m),
-            Vector2.Transform(new Vector2(max.X, min.Y), m),
-            uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y),
-            tint, tint, tint, tint));
+        var quads = new GlyphQuads(font.TextureId, transform * _toTarget, RectPainter.ToRaylib(color));
+        font.Layout(text, position, size, ref quads);
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold) =>

@@ -64,8 +64,9 @@ internal sealed class RaylibFont : IDisposable
         return width;
     }
 
-    /// <summary>Lays out one line and hands each visible glyph's quad (canvas-local) and atlas UVs to <paramref name="emit"/>.</summary>
-    public void Layout(ReadOnlySpan<char> text, Vector2 topLeft, float size, GlyphSink emit)
+    /// <summary>Lays out one line and hands each visible glyph's quad (canvas-local) and atlas UVs to <paramref name="sink"/>.</summary>
+    public void Layout<TSink>(ReadOnlySpan<char> text, Vector2 topLeft, float size, ref TSink sink)
+        where TSink : struct, IGlyphSink
     {
         var scale = size / _font.BaseSize;
         var pen = topLeft.X;
@@ -85,7 +86,7 @@ internal sealed class RaylibFont : IDisposable
                     var max = min + (new Vector2(source.Z, source.W) * scale);
                     var uvMin = new Vector2(source.X / atlasWidth, source.Y / atlasHeight);
                     var uvMax = new Vector2((source.X + source.Z) / atlasWidth, (source.Y + source.W) / atlasHeight);
-                    emit(min, max, uvMin, uvMax);
+                    sink.Glyph(min, max, uvMin, uvMax);
                 }
                 pen += Advance(index) * scale;
             }

@@ -457,6 +457,9 @@ public sealed class Node
         return found;
     }
 
+    /// <summary>Adds the components to <paramref name="found"/> instead of a new list, for code that asks every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) => CollectComponentsInChildren(found, includeInactive);
+
     internal void CollectComponentsInChildren<T>(List<T> found, bool includeInactive)
     {
         if (!includeInactive && !ActiveInHierarchy)

@@ -21,7 +21,7 @@ public sealed class TutorialDoubleItem : TutorialItem
 
     protected override int FocusCount => 2;
 
-    protected override IReadOnlyList<Node> Highlights => mask1 is null || mask2 is null ? [] : [mask1, mask2];
+    protected override IReadOnlyList<Node> Highlights => mask1 is null || mask2 is null ? [] : HighlightList(mask1, mask2);
 
     protected override float TouchHoldAfterReveal => 0f;
 

@@ -55,6 +55,7 @@ public class TutorialItem : Component
     public Action? onCompletedDlg;
 
     private readonly List<TutorialFocusPoint> _points = [];
+    private Node[]? _highlights;
     private readonly List<TaskHandle> _fades = [];
 
     /// <summary>From the start of the closing until the item's object is off.</summary>
@@ -80,7 +81,7 @@ public class TutorialItem : Component
     protected virtual int FocusCount => 1;
 
     /// <summary>The highlights placed over the focus points, in the same order.</summary>
-    protected virtual IReadOnlyList<Node> Highlights => mask is null ? [] : [mask];
+    protected virtual IReadOnlyList<Node> Highlights => mask is null ? [] : HighlightList(mask);
 
     /// <summary>Seconds after the explanation has appeared before touches are let through.</summary>
     protected virtual float TouchHoldAfterReveal => SettleSeconds;
@@ -140,6 +141,16 @@ public class TutorialItem : Component
         }
 
         yield return Close();
+    }
+
+    /// <summary>The same list while the highlights stay the same: they are asked for every frame the step shows.</summary>
+    protected IReadOnlyList<Node> HighlightList(params ReadOnlySpan<Node> i_nodes)
+    {
+        if (_highlights is null || !i_nodes.SequenceEqual(_highlights))
+        {
+            _highlights = i_nodes.ToArray();
+        }
+        return _highlights;
     }
 
     private bool IsDone() => isActionCompleted?.Invoke() ?? true;

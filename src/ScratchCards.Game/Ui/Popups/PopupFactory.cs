@@ -62,6 +62,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public VictoryPopupBehaviour? VictoryPopup2Ref;
 
     private TaskHandle? _winJingle;
+    private readonly List<BasePopup> _openPopups = [];
 
     /// <summary>The node popups are created under.</summary>
     public Node PopupRoot => Node;
@@ -88,7 +89,9 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     protected override void LateUpdate()
     {
         var topmost = TopmostPopup();
-        foreach (var popup in PopupRoot.GetComponentsInChildren<BasePopup>())
+        _openPopups.Clear();
+        PopupRoot.GetComponentsInChildren(_openPopups);
+        foreach (var popup in _openPopups)
         {
             if (popup.closeOnlyWhenTopmost && popup.closeButton is { } close && close.Node.ActiveSelf != (popup == topmost))
             {
@@ -413,28 +416,33 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     /// <summary>The open popup drawn on top of the others, or null.</summary>
-    public BasePopup? TopmostPopup()
-    {
-        BasePopup? topmost = null;
-        FindTopmost(PopupRoot, ref topmost);
-        return topmost;
-    }
+    public BasePopup? TopmostPopup() => FindTopmost(PopupRoot);
 
-    private static void FindTopmost(Node i_node, ref BasePopup? i_topmost)
+    // The popup drawn last: the one in the top child's subtree (by sorting offset, then sibling index), else the
+    // node's own. Asked several times a frame, so it walks the tree without sorting or allocating.
+    private static BasePopup? FindTopmost(Node i_node)
     {
         if (!i_node.ActiveSelf || i_node.IsDestroyed)
         {
-            return;
+            return null;
         }
-        if (i_node.GetComponent<BasePopup>() is { } popup)
+        BasePopup? topmost = null;
+        Node? topChild = null;
+        var children = i_node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            i_topmost = popup;
+            var child = children[i];
+            if ((topChild is null || IsDrawnAbove(child, topChild)) && FindTopmost(child) is { } found)
+            {
+                topmost = found;
+                topChild = child;
+            }
         }
-        foreach (var child in i_node.Children.OrderBy(c => c.SortingOffset).ThenBy(c => c.SiblingIndex))
-        {
-            FindTopmost(child, ref i_topmost);
-        }
+        return topmost ?? i_node.GetComponent<BasePopup>();
     }
+
+    private static bool IsDrawnAbove(Node i_a, Node i_b) =>
+        i_a.SortingOffset != i_b.SortingOffset ? i_a.SortingOffset > i_b.SortingOffset : i_a.SiblingIndex > i_b.SiblingIndex;
 
     private T? ShowSubmenu<T>(PopupTemplate<T>? i_template, Node? i_parent)
         where T : BasePopup =>

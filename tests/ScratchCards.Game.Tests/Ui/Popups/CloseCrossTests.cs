@@ -30,5 +30,27 @@ public sealed class CloseCrossTests
         Assert.True(options.closeButton!.Node.ActiveInHierarchy);
     }
 
+    /// <summary>The stack is asked for its top several times every frame (the crosses, the tutorial's cover test).</summary>
+    [Fact]
+    public void Finding_the_topmost_of_stacked_popups_allocates_nothing()
+    {
+        using var game = new GameSession().BootToUsableMenu();
+        var factory = PopupFactory.instance!;
+        var options = factory.ShowOptionsMenu(null)!;
+        game.Host.StepSeconds(1f);
+        options.ShowSettings();
+        game.Host.StepSeconds(1f);
+        var message = factory.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true))!;
+        game.Host.StepSeconds(1f);
+        Assert.Same(message, factory.TopmostPopup());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            factory.TopmostPopup();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static bool[] Crosses(params BasePopup[] i_popups) => [.. i_popups.Select(p => p.closeButton!.Node.ActiveInHierarchy)];
 }
