@@ -51,8 +51,9 @@ public static class OptionsMenuTemplates
     {
         var page = Page<SettingsSubmenu>(i_parent, "SettingsSubmenu", "Settings");
         var panel = page.mainPanel!;
+        SettingsSocialContent.AddAccountCard(panel, new Vector2(0f, -275f), (i_parent.Runtime ?? Runtime.Current).Renderer);
         var row = panel.AddChild("SoundRow");
-        row.Position = new Vector2(0f, -250f);
+        row.Position = new Vector2(0f, -95f);
         row.Size = new Vector2(720f, 160f);
         page.soundText = SceneLook.AddText(row, "SoundText", SettingsSubmenu.SoundOnText, new Vector2(-110f, 0f), new Vector2(460f, 120f), SceneLook.BodySize, true, PopupLook.TextOnLight);
         page.soundText.Align = TextAlign.Left;
@@ -75,9 +76,10 @@ public static class OptionsMenuTemplates
         ];
         for (int i = 0; i < links.Length; i++)
         {
-            var button = PopupLook.Secondary(panel, links[i].Label.Replace(" ", ""), links[i].Label, new Vector2(0f, -20f + (i * 180f)), new Vector2(620f, 140f));
+            var button = PopupLook.Secondary(panel, links[i].Label.Replace(" ", ""), links[i].Label, new Vector2(0f, 50f + (i * 130f)), new Vector2(620f, 112f));
             button.OnClick.AddListener(links[i].Open);
         }
+        SettingsSocialContent.AddFollowUs(panel, page, 430f);
         return page;
     }
 

@@ -48,6 +48,7 @@ public static class FoilPattern
         var uStep = width > 1 ? 0.8f / (width - 1) : 0f;
         // Pixels this far inside need no corner or border test.
         var plain = MathF.Max(radius, borderWidth) + 1f;
+        var print = PrintedMark(width, height);
         for (var y = 0; y < height; y++)
         {
             var v = height > 1 ? y / (float)(height - 1) : 0f;
@@ -73,6 +74,7 @@ public static class FoilPattern
                     var shade = rowShade + (0.5f * sheen[(int)(t * sheenScale)]);
                     shade += ((x + y) % 18) < 3 ? 0.04f : 0f;
                     shade += (Hash(x, y) - 0.5f) * 0.12f;
+                    shade += Emblem(x, y) + print[(y * width) + x];
                     level = (int)(Math.Clamp(shade, 0f, 1f) * 255f);
                 }
                 var i = ((y * width) + x) * PixelBuffer.BytesPerPixel;
@@ -86,6 +88,92 @@ public static class FoilPattern
     }
 
     private const int SheenSteps = 1024;
+    private const int EmblemCell = 72;
+
+    // A printed pattern of small coins across the metal, every other row shifted by half a coin: a ring and a
+    // diamond, a little darker than the silver.
+    private static float Emblem(int x, int y)
+    {
+        var row = y / EmblemCell;
+        var cx = ((x + (row % 2 * (EmblemCell / 2))) % EmblemCell) - (EmblemCell / 2f);
+        var cy = (y % EmblemCell) - (EmblemCell / 2f);
+        var d = MathF.Sqrt((cx * cx) + (cy * cy));
+        if (d is > 17f and < 22f)
+        {
+            return -0.08f;
+        }
+
+        return MathF.Abs(cx) + MathF.Abs(cy) < 8f ? -0.07f : 0f;
+    }
+
+    // "SCRATCH HERE" in blocky capitals, 5 by 7 dots each, set in the middle of the foil as an embossed print.
+    private static readonly Dictionary<char, string[]> Glyphs = new()
+    {
+        ['S'] = ["01111", "10000", "10000", "01110", "00001", "00001", "11110"],
+        ['C'] = ["01111", "10000", "10000", "10000", "10000", "10000", "01111"],
+        ['R'] = ["11110", "10001", "10001", "11110", "10100", "10010", "10001"],
+        ['A'] = ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
+        ['T'] = ["11111", "00100", "00100", "00100", "00100", "00100", "00100"],
+        ['H'] = ["10001", "10001", "10001", "11111", "10001", "10001", "10001"],
+        ['E'] = ["11111", "10000", "10000", "11110", "10000", "10000", "11111"],
+    };
+
+    public const string PrintedText = "SCRATCH HERE";
+
+    /// <summary>The shade added by the printed words, per pixel: darker letters with a light edge above and left.</summary>
+    private static float[] PrintedMark(int width, int height)
+    {
+        var mark = new float[width * height];
+        var columns = (PrintedText.Length * 6) - 1;
+        var dot = (int)MathF.Min(height * 0.3f / 7f, width * 0.75f / columns);
+        if (dot < 2)
+        {
+            return mark;
+        }
+
+        var left = (width - (columns * dot)) / 2;
+        var top = (height - (7 * dot)) / 2;
+        for (var c = 0; c < PrintedText.Length; c++)
+        {
+            if (!Glyphs.TryGetValue(PrintedText[c], out var glyph))
+            {
+                continue;
+            }
+
+            for (var gy = 0; gy < 7; gy++)
+            {
+                for (var gx = 0; gx < 5; gx++)
+                {
+                    if (glyph[gy][gx] == '1')
+                    {
+                        Dot(mark, width, height, left + (((c * 6) + gx) * dot), top + (gy * dot), dot);
+                    }
+                }
+            }
+        }
+
+        return mark;
+    }
+
+    private static void Dot(float[] i_mark, int i_width, int i_height, int i_x, int i_y, int i_size)
+    {
+        var edge = Math.Max(1, i_size / 4);
+        for (var y = i_y - edge; y < i_y + i_size; y++)
+        {
+            for (var x = i_x - edge; x < i_x + i_size; x++)
+            {
+                if (x < 0 || y < 0 || x >= i_width || y >= i_height)
+                {
+                    continue;
+                }
+
+                var inside = x >= i_x && y >= i_y;
+                var index = (y * i_width) + x;
+                // The letter's own dots win over the light edge of the dot before it.
+                i_mark[index] = inside ? -0.26f : i_mark[index] < 0f ? i_mark[index] : 0.12f;
+            }
+        }
+    }
 
     // The light bands along the diagonal coordinate t = 0.8u + 1.2v, which runs from 0 to 2 over the foil.
     private static float[] SheenTable()
