@@ -104,9 +104,37 @@ public static class OptionsMenuTemplates
     public static TransactionsSubmenu Transactions(Node i_parent)
     {
         var page = Page<TransactionsSubmenu>(i_parent, "TransactionsSubmenu", "Transactions");
-        var list = PopupLook.Inset(page.mainPanel!, "List", new Vector2(0f, 60f), new Vector2(720f, 700f));
-        SceneLook.AddText(list.Node, "Empty", "No transactions yet.\nRedeemed prizes show here.", Vector2.Zero, new Vector2(640f, 300f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+        var list = PopupLook.Inset(page.mainPanel!, "List", new Vector2(0f, 60f), new Vector2(760f, 820f));
+        list.RaycastTarget = true;
+        list.Node.AddComponent<RectClip>();
+        var scroll = list.Node.AddComponent<LedgerScroll>();
+        var content = list.Node.AddChild("Content");
+        content.Size = list.Node.Size;
+        scroll.content = content;
+        page.scroll = scroll;
+        page.statusText = SceneLook.AddText(list.Node, "Status", TransactionsSubmenu.LoadingText, Vector2.Zero, new Vector2(640f, 300f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+        page.rowBuilder = TransactionRow;
         return page;
+    }
+
+    // One line of the list: the reason and the time on the left, the amount and the balance it left on the right.
+    private static Node TransactionRow(Node i_content, Economy.Ledger.LedgerEntry i_entry, float i_y)
+    {
+        var row = i_content.AddChild("Row");
+        row.Position = new Vector2(0f, i_y);
+        row.Size = new Vector2(720f, TransactionsSubmenu.RowHeight - 10f);
+        SceneLook.AddPanel(row, "Back", Vector2.Zero, row.Size, Color.FromHex("#352873"), Color.FromHex("#2A1F5E"), 18f);
+        var reason = SceneLook.AddText(row, "Reason", i_entry.Reason, new Vector2(-170f, -18f), new Vector2(360f, 50f), 36f, true, SceneLook.TextOnDark);
+        reason.Align = TextAlign.Left;
+        var when = SceneLook.AddText(row, "When", TransactionsSubmenu.When(i_entry.Time), new Vector2(-170f, 30f), new Vector2(360f, 40f), 26f, false, Color.FromHex("#B9B0E8"));
+        when.Align = TextAlign.Left;
+        var credit = i_entry.Amount > 0;
+        var amount = SceneLook.AddText(row, "Amount", TransactionsSubmenu.Amount(i_entry.Currency, i_entry.Amount), new Vector2(175f, -18f), new Vector2(330f, 50f), 36f, true,
+            credit ? Color.FromHex("#7CE38B") : Color.FromHex("#FF8A80"));
+        amount.Align = TextAlign.Right;
+        var balance = SceneLook.AddText(row, "Balance", "Balance " + TransactionsSubmenu.Value(i_entry.Currency, i_entry.Balance), new Vector2(175f, 30f), new Vector2(330f, 40f), 26f, false, Color.FromHex("#B9B0E8"));
+        balance.Align = TextAlign.Right;
+        return row;
     }
 
     /// <summary>A page filling the menu's inner panel, with its title and a close button.</summary>
