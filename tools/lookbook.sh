@@ -59,6 +59,8 @@ popup-settings-signed-in|                                                       
 popup-redeem-coins      |                                                                         | --open-popup redeem-coins --frames 300
 popup-redeem-refused    |                                                                         | --open-popup redeem-refused --frames 330
 popup-redeem-dollars    |                                                                         | --open-popup redeem-dollars --frames 300
+popup-odds-tier1        |                                                                         | --open-popup odds-tier1 --frames 300
+popup-odds-tier4        | {"ps":{"cp":64,"bap":[true,true,true,true]}}                            | --open-popup odds-tier4 --frames 300
 popup-transactions      |                                                                         | --open-popup transactions --frames 300
 popup-link-not-opened   |                                                                         | --open-popup link-not-opened --frames 300
 popup-simple            |                                                                         | --open-popup simple --frames 300
