@@ -216,7 +216,7 @@ PY
                 || { echo "  $size $name FAILED: no signed-in player (see $log)"; return 1; }
         fi
         # shellcheck disable=SC2086 # the options are words on purpose
-        if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
+        if xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
                 --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
             echo "  $size $name"
             return 0
