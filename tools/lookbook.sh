@@ -59,6 +59,8 @@ popup-settings-signed-in|                                                       
 popup-redeem-coins      |                                                                         | --open-popup redeem-coins --frames 300
 popup-redeem-refused    |                                                                         | --open-popup redeem-refused --frames 330
 popup-redeem-dollars    |                                                                         | --open-popup redeem-dollars --frames 300
+popup-odds-tier1        |                                                                         | --open-popup odds-tier1 --frames 300
+popup-odds-tier4        | {"ps":{"cp":64,"bap":[true,true,true,true]}}                            | --open-popup odds-tier4 --frames 300
 popup-transactions      |                                                                         | --open-popup transactions --frames 300
 popup-link-not-opened   |                                                                         | --open-popup link-not-opened --frames 300
 popup-simple            |                                                                         | --open-popup simple --frames 300
@@ -214,7 +216,7 @@ PY
                 || { echo "  $size $name FAILED: no signed-in player (see $log)"; return 1; }
         fi
         # shellcheck disable=SC2086 # the options are words on purpose
-        if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
+        if xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
                 --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
             echo "  $size $name"
             return 0

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace ScratchCards.Server.Tests;
 
@@ -31,4 +33,22 @@ public sealed class StoreBackendServerTests
         Assert.Equal(HttpStatusCode.Unauthorized, (await intruder.GetAsync("user/profile")).StatusCode);
         Assert.False(File.Exists(Path.Combine(other.Folder, "profiles.db")));
     }
+
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task What_one_server_protects_for_the_sign_in_another_on_the_same_database_reads(string backend)
+    {
+        await using var database = await StoreDatabase.CreateAsync(backend);
+        using var first = new ServerFactory(database.ServerSettings);
+        using var second = new ServerFactory(database.ServerSettings);
+        using var elsewhere = new ServerFactory();
+
+        var ticket = Protector(first).Protect("consent for a1");
+
+        Assert.Equal("consent for a1", Protector(second).Unprotect(ticket));
+        Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => Protector(elsewhere).Unprotect(ticket));
+    }
+
+    private static IDataProtector Protector(ServerFactory server) =>
+        server.Services.GetRequiredService<IDataProtectionProvider>().CreateProtector("ScratchCards.Server.Tests");
 }

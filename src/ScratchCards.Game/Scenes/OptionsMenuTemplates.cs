@@ -27,13 +27,14 @@ public static class OptionsMenuTemplates
             ("Redeem Coins", "<sprite index=1>", menu.RedeemCoins),
             ("Redeem Dollars", "<sprite index=0>", menu.RedeemDollars),
             ("Transactions", "", menu.ShowTransactions),
+            ("Odds", "", menu.ShowOdds),
             ("Settings", "", menu.ShowSettings),
         ];
         for (int i = 0; i < entries.Length; i++)
         {
             var (label, icon, open) = entries[i];
-            var button = PopupLook.Pill(inner, label.Replace(" ", ""), (icon.Length > 0 ? $"{icon}  {label}" : label), new Vector2(0f, -330f + (i * 200f)),
-                new Vector2(720f, 150f), Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
+            var button = PopupLook.Pill(inner, label.Replace(" ", ""), (icon.Length > 0 ? $"{icon}  {label}" : label), new Vector2(0f, -360f + (i * 170f)),
+                new Vector2(720f, 135f), Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
             button.OnClick.AddListener(open);
         }
         PopupLook.Close(menu, panel);
@@ -136,6 +137,31 @@ public static class OptionsMenuTemplates
         balance.Align = TextAlign.Right;
         return row;
     }
+
+    public static OddsSubmenu Odds(Node i_parent)
+    {
+        var page = Page<OddsSubmenu>(i_parent, "OddsSubmenu", "Odds");
+        var panel = page.mainPanel!;
+        for (var i = 0; i < Gameplay.Odds.CardOdds.PrizeTiers.Count; i++)
+        {
+            var tier = Gameplay.Odds.CardOdds.PrizeTiers[i];
+            var tab = PopupLook.Pill(panel, "Tab" + tier, OddsSubmenu.TierName(tier), new Vector2(-285f + (i * 190f), -330f), new Vector2(175f, 90f),
+                Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
+            tab.OnClick.AddListener(() => page.Show(tier));
+            page.tierTabs.Add(tab);
+        }
+        page.headingText = Block(panel, "Heading", -245f, 60f, 34f, true);
+        var multipliers = PopupLook.Inset(panel, "MultiplierBox", new Vector2(0f, -140f), new Vector2(780f, 120f));
+        page.multipliersText = SceneLook.AddText(multipliers.Node, "Multipliers", "", Vector2.Zero, new Vector2(740f, 110f), 30f, false, SceneLook.TextOnDark);
+        var prizes = PopupLook.Inset(panel, "PrizeBox", new Vector2(0f, 50f), new Vector2(780f, 230f));
+        page.prizesText = SceneLook.AddText(prizes.Node, "Prizes", "", Vector2.Zero, new Vector2(750f, 220f), 26f, false, SceneLook.TextOnDark);
+        var averages = PopupLook.Inset(panel, "AverageBox", new Vector2(0f, 300f), new Vector2(780f, 220f));
+        page.averagesText = SceneLook.AddText(averages.Node, "Averages", "", Vector2.Zero, new Vector2(750f, 210f), 28f, false, SceneLook.Gold);
+        return page;
+    }
+
+    private static RichText Block(Node i_panel, string i_name, float i_y, float i_height, float i_size, bool i_bold) =>
+        SceneLook.AddText(i_panel, i_name, "", new Vector2(0f, i_y), new Vector2(780f, i_height), i_size, i_bold, PopupLook.TextOnLight);
 
     /// <summary>A page filling the menu's inner panel, with its title and a close button.</summary>
     private static T Page<T>(Node i_parent, string i_name, string i_title)
