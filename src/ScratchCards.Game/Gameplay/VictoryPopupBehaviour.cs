@@ -114,6 +114,8 @@ public sealed class VictoryPopupBehaviour : BasePopup
         stopBouncing = false;
         isCents = false;
         HasCredited = false;
+        // The popup is kept and shown again: a reason named for one prize must not stick to the next.
+        ledgerReason = null;
         CountText = "";
         if (_bigwinValue != null)
         {

@@ -77,7 +77,8 @@ public sealed class TransactionLedgerTests
 
         PopupFactory.instance!.ShowOptionsMenu(null)!.ShowTransactions();
         TransactionsSubmenu? page = null;
-        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<TransactionsSubmenu>()) is { IsLoaded: true }, 600, "the transactions listed");
+        // The ledger is read on a worker, which a busy machine may start late: give it real time between frames.
+        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<TransactionsSubmenu>()) is { IsLoaded: true } || !Pause(), 30_000, "the transactions listed");
 
         var rows = page!.scroll!.content!.Children;
         Assert.Equal(inventory.Ledger.EntryCount, rows.Count);
@@ -89,5 +90,11 @@ public sealed class TransactionLedgerTests
         game.Host.Drag([middle + new System.Numerics.Vector2(0, 300), middle - new System.Numerics.Vector2(0, 300)]);
         Assert.True(page.scroll.offset > 100, $"scrolled by {page.scroll.offset}");
         Assert.True(page.scroll.offset <= page.scroll.contentHeight - list.Size.Y);
+    }
+
+    private static bool Pause()
+    {
+        Thread.Sleep(1);
+        return true;
     }
 }

@@ -41,6 +41,9 @@ public sealed class LedgerWholeGameTests
         }
         Assert.Contains(read.Entries, e => e.Reason == "Tier 1 card" && e.Currency == LedgerCurrency.coins);
         Assert.Contains(read.Entries, e => e.Reason == "Tier 2 card");
+        // A crystal prize is paid only after its vouchers are spent; the kept results popup must not lend its reason to later cards.
+        var claims = read.Entries.Count(e => e.Reason == LedgerReasons.CrystalCardPrize && e.Currency == LedgerCurrency.vouchers);
+        Assert.InRange(read.Entries.Count(e => e.Reason == LedgerReasons.CrystalCardPrize && e.Currency != LedgerCurrency.vouchers), 0, 2 * claims);
     }
 
     private static Dictionary<LedgerCurrency, double> Balances(InventoryManager i_inventory) => new()
