@@ -28,6 +28,11 @@ internal sealed class RaylibInputSource : IInputSource
         if (Raylib.IsWindowFocused())
         {
             PollPointers(frame);
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                frame.AddWheel(wheel, _windowToCanvas(Raylib.GetMousePosition()));
+            }
         }
         foreach (var id in _downLastFrame)
         {

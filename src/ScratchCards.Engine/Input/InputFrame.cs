@@ -12,6 +12,8 @@ public sealed class InputFrame
     internal readonly HashSet<int> CanceledPointers = [];
     internal readonly HashSet<Key> HeldKeys = [];
     internal readonly System.Text.StringBuilder TypedText = new();
+    internal float Wheel;
+    internal Vector2 WheelPosition;
 
     /// <summary>Reports pointer <paramref name="id"/> held down at a canvas point this frame.</summary>
     public void SetPointerDown(int id, Vector2 canvasPosition) => PressedPointers[id] = canvasPosition;
@@ -24,8 +26,16 @@ public sealed class InputFrame
     /// <summary>Reports characters the keyboard typed this frame, in order (the layout and dead keys already applied).</summary>
     public void AddTypedText(string text) => TypedText.Append(text);
 
+    /// <summary>Reports the mouse wheel turned this frame (notches, positive away from the player) with the mouse at a canvas point.</summary>
+    public void AddWheel(float notches, Vector2 canvasPosition)
+    {
+        Wheel += notches;
+        WheelPosition = canvasPosition;
+    }
+
     internal void Clear()
     {
+        Wheel = 0f;
         PressedPointers.Clear();
         CanceledPointers.Clear();
         HeldKeys.Clear();

@@ -17,6 +17,12 @@ public sealed class InputState
 
     public IReadOnlyList<Pointer> Pointers => _pointers;
 
+    /// <summary>Mouse-wheel notches turned this frame, positive away from the player; 0 when it did not turn.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Where the mouse stood on the canvas when the wheel turned.</summary>
+    public Vector2 WheelPosition { get; private set; }
+
     /// <summary>The mouse if it is in play, else the oldest touch point; null when nothing is pressed or just released.</summary>
     public Pointer? Primary
     {
@@ -120,5 +126,7 @@ public sealed class InputState
         _keysHeld.Clear();
         _keysHeld.UnionWith(frame.HeldKeys);
         _typedText = frame.TypedText.Length == 0 ? "" : frame.TypedText.ToString();
+        Wheel = frame.Wheel;
+        WheelPosition = frame.WheelPosition;
     }
 }

@@ -35,6 +35,16 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void ReleaseKey(Key key) => _keys.Remove(key);
 
+    private float _wheel;
+    private Vector2 _wheelPosition;
+
+    /// <summary>The next poll reports the mouse wheel turned by these notches with the mouse at a canvas point.</summary>
+    public void TurnWheel(float notches, Vector2 canvasPosition)
+    {
+        _wheel += notches;
+        _wheelPosition = canvasPosition;
+    }
+
     /// <summary>The next poll reports these characters as typed.</summary>
     public void Type(string text) => _typed.Append(text);
 
@@ -57,6 +67,11 @@ public sealed class ScriptedInputSource : IInputSource
         {
             frame.AddTypedText(_typed.ToString());
             _typed.Clear();
+        }
+        if (_wheel != 0f)
+        {
+            frame.AddWheel(_wheel, _wheelPosition);
+            _wheel = 0f;
         }
     }
 }

@@ -62,7 +62,7 @@ public sealed class TransactionLedgerTests
     }
 
     [Fact]
-    public void The_transactions_page_lists_the_newest_first_and_scrolls_by_drag()
+    public void The_transactions_page_lists_the_newest_first_and_scrolls_by_drag_and_by_the_mouse_wheel()
     {
         using var game = new GameSession().BootToMainMenu();
         var inventory = InventoryManager.instance!;
@@ -90,6 +90,19 @@ public sealed class TransactionLedgerTests
         game.Host.Drag([middle + new System.Numerics.Vector2(0, 300), middle - new System.Numerics.Vector2(0, 300)]);
         Assert.True(page.scroll.offset > 100, $"scrolled by {page.scroll.offset}");
         Assert.True(page.scroll.offset <= page.scroll.contentHeight - list.Size.Y);
+
+        // The wheel turned towards the player moves on down the list; away from them, back up to the top.
+        var dragged = page.scroll.offset;
+        game.Host.Input.TurnWheel(-1f, middle);
+        game.Host.Step();
+        Assert.Equal(Math.Min(dragged + LedgerScroll.WheelStep, page.scroll.contentHeight - list.Size.Y), page.scroll.offset, 3);
+        game.Host.Input.TurnWheel(50f, middle);
+        game.Host.Step();
+        Assert.Equal(0f, page.scroll.offset);
+        // Turned anywhere else, it leaves the list where it is.
+        game.Host.Input.TurnWheel(-1f, new System.Numerics.Vector2(list.LocalToWorldPoint(list.LocalRect.Center).X, -900f));
+        game.Host.Step();
+        Assert.Equal(0f, page.scroll.offset);
     }
 
     private static bool Pause()
