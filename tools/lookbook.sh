@@ -15,7 +15,8 @@
 # seconds, so NOW+1800 is half an hour ahead; TICKS is the same moment as a date-time tick count, for
 # the coin bonus's expiry); empty means just that player, and "fresh" a first
 # start with no save at all. SERVER in the options stands for a game server on loopback, started
-# once for the states that use it, with its sample partner deal. Every run
+# once for the states that use it, with its sample partner deal; SIGNEDIN signs a sample player in
+# to that server's sign-in service first (tools/signed-in-player.py). Every run
 # uses --fixed-step (virtual time, so frame N shows the same moment on every machine) and a fixed
 # --seed. Adding a state is adding a line.
 set -euo pipefail
@@ -53,9 +54,13 @@ results-big-win-flying  |                                                       
 results-big-win-paid    |                                                                         | --open-popup results-big-win --frames 900
 popup-options           |                                                                         | --open-popup options --frames 300
 popup-settings          |                                                                         | --open-popup settings --frames 300
+popup-settings-sign-in  |                                                                         | SERVER --open-popup settings --frames 400
+popup-settings-signed-in|                                                                         | SERVER SIGNEDIN --open-popup settings --frames 400
 popup-redeem-coins      |                                                                         | --open-popup redeem-coins --frames 300
 popup-redeem-refused    |                                                                         | --open-popup redeem-refused --frames 330
 popup-redeem-dollars    |                                                                         | --open-popup redeem-dollars --frames 300
+popup-odds-tier1        |                                                                         | --open-popup odds-tier1 --frames 300
+popup-odds-tier4        | {"ps":{"cp":64,"bap":[true,true,true,true]}}                            | --open-popup odds-tier4 --frames 300
 popup-transactions      |                                                                         | --open-popup transactions --frames 300
 popup-link-not-opened   |                                                                         | --open-popup link-not-opened --frames 300
 popup-simple            |                                                                         | --open-popup simple --frames 300
@@ -180,6 +185,11 @@ fi
 shoot() {
     local size="$1" name="$2" save="$3" options="$4"
     local data="$work/$size-$name" png="$out/$size/$name.png" log="$out/logs/$size-$name.txt"
+    local signed_in=""
+    if [[ "$options" == *SIGNEDIN* ]]; then
+        signed_in=1
+        options="${options//SIGNEDIN/}"
+    fi
     options="${options//SERVER/--server $server_url}"
     mkdir -p "$data" "$out/$size"
     local seeded=()
@@ -201,8 +211,12 @@ PY
     # Parallel xvfb-run -a can hand two runs the same display, and one loses it: that run is tried again.
     local try
     for try in 1 2 3 4 5; do
+        if [ -n "$signed_in" ]; then
+            python3 "$root/tools/signed-in-player.py" "$server_url" "$data/game-$try" >>"$log" 2>&1 \
+                || { echo "  $size $name FAILED: no signed-in player (see $log)"; return 1; }
+        fi
         # shellcheck disable=SC2086 # the options are words on purpose
-        if xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
+        if xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" dotnet "$game" --data-dir "$data/game-$try" --windowed "$size" \
                 --fixed-step --seed "$seed" "${seeded[@]}" --screenshot "$png" $options >"$log" 2>&1 && [ -s "$png" ]; then
             echo "  $size $name"
             return 0
@@ -213,7 +227,7 @@ PY
     echo "  $size $name FAILED (see $log)"
 }
 export -f shoot
-export work out now seed game server_url
+export work out now seed game server_url root
 
 echo "lookbook: $count pictures, $jobs at a time"
 tr '\t' '\037' <"$list" | xargs -d '\n' -P "$jobs" -I{} bash -c 'IFS=$'"'"'\037'"'"' read -r a b c d <<<"$1"; shoot "$a" "$b" "$c" "$d"' _ {}

@@ -6,4 +6,10 @@ internal sealed class LoadPlayer(string id)
     public string Id { get; } = id;
 
     public string? Secret { get; set; }
+
+    /// <summary>The last profile upload the server answered with 200.</summary>
+    public string? LastAnswered { get; set; }
+
+    /// <summary>Uploads sent after <see cref="LastAnswered"/> that got no 200: the server may or may not hold them.</summary>
+    public List<string> UnansweredSince { get; } = [];
 }

@@ -21,6 +21,7 @@ public static class ServerLoad
         var players = int.Parse(Option(args, "--players", "200"), CultureInfo.InvariantCulture);
         var seconds = Math.Clamp(int.Parse(Option(args, "--seconds", "30"), CultureInfo.InvariantCulture), 1, 600);
         var timeOnly = args.Contains("--time-only");
+        var checkKept = args.Contains("--check-kept");
         if (!url.IsLoopback)
         {
             Console.Error.WriteLine($"Refusing to load {url}: only loopback servers are load targets.");
@@ -37,16 +38,42 @@ public static class ServerLoad
         var deadline = Stopwatch.GetTimestamp() + (long)(seconds * (double)Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
 
-        await Task.WhenAll(Enumerable.Range(0, players).Select(_ => Task.Run(() => PlayAsync(http, deadline, latencies, errors, timeOnly))));
+        var everyone = Enumerable.Range(0, players).Select(_ => new LoadPlayer(Guid.NewGuid().ToString())).ToArray();
+        await Task.WhenAll(everyone.Select(player => Task.Run(() => PlayAsync(http, player, deadline, latencies, errors, timeOnly))));
 
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Report(players, elapsed, [.. latencies], errors);
+        if (checkKept)
+        {
+            var lost = await CountLostUploadsAsync(http, everyone);
+            Console.WriteLine($"answered uploads checked {everyone.Count(p => p.LastAnswered is not null)}, lost {lost}");
+            return lost == 0 ? 0 : 1;
+        }
         return errors.IsEmpty ? 0 : 1;
     }
 
-    private static async Task PlayAsync(HttpClient http, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors, bool timeOnly)
+    /// <summary>
+    /// Reads back every player's profile: it must be the last upload the server answered, or one sent
+    /// after it whose answer never came (in flight when an instance went away).
+    /// </summary>
+    private static async Task<int> CountLostUploadsAsync(HttpClient http, LoadPlayer[] everyone)
     {
-        var player = new LoadPlayer(Guid.NewGuid().ToString());
+        var lost = 0;
+        foreach (var player in everyone.Where(p => p.LastAnswered is not null))
+        {
+            var errors = new ConcurrentDictionary<string, int>();
+            var stored = await Send(http, HttpMethod.Get, "user/profile", player, null, [], errors);
+            if (stored != player.LastAnswered && !player.UnansweredSince.Contains(stored ?? ""))
+            {
+                lost++;
+                Console.WriteLine($"  lost: player {player.Id[..8]} {(stored is null ? string.Join(", ", errors.Keys) : "holds an older profile")}");
+            }
+        }
+        return lost;
+    }
+
+    private static async Task PlayAsync(HttpClient http, LoadPlayer player, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors, bool timeOnly)
+    {
         var round = 0;
         while (Stopwatch.GetTimestamp() < deadline)
         {
@@ -59,7 +86,15 @@ public static class ServerLoad
             round++;
             var profile = $$"""{"iv":{"c":{{round * 25}},"d":{{round}}.5},"pp":{"ct":{{round}},"st":{{round * 3}}},"pad":"{{new string('p', 2048)}}"}""";
             await Send(http, HttpMethod.Get, "user/time", player, null, latencies, errors);
-            await Send(http, HttpMethod.Post, "user/profile", player, profile, latencies, errors);
+            if (await Send(http, HttpMethod.Post, "user/profile", player, profile, latencies, errors) is null)
+            {
+                player.UnansweredSince.Add(profile);
+            }
+            else
+            {
+                player.LastAnswered = profile;
+                player.UnansweredSince.Clear();
+            }
             var stored = await Send(http, HttpMethod.Get, "user/profile", player, null, latencies, errors);
             if (stored is not null && stored != profile)
             {

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.AspNetCore.DataProtection.Repositories;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using ScratchCards.Server.Content;
 using ScratchCards.Server.Logging;
@@ -65,6 +67,8 @@ public static class GameServer
         services.AddSingleton<PlayerSecrets>();
         services.AddSingleton<ISocialStore>(provider => CreateSocialStore(Settings(provider)));
         services.AddSocialServices();
+        services.AddSingleton<IXmlRepository>(provider => CreateKeyRing(Settings(provider)));
+        services.AddOptions<KeyManagementOptions>().Configure<IXmlRepository>((options, keyRing) => options.XmlRepository = keyRing);
         services.AddHostedService<ProfileStoreStartup>();
         services.AddSingleton(provider => new RemoteConfigSource(
             ServerSettings.ResolvePath(Settings(provider).RemoteConfigPath),
@@ -87,6 +91,11 @@ public static class GameServer
         string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
             ? new SqliteSocialStore(ServerSettings.ResolvePath(settings.SqlitePath))
             : new PostgresSocialStore(settings.PostgresConnectionString);
+
+    private static IXmlRepository CreateKeyRing(ServerSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqliteKeyRing(ServerSettings.ResolvePath(settings.SqlitePath))
+            : new PostgresKeyRing(settings.PostgresConnectionString);
 
     private static IProfileStore CreateProfileStore(ServerSettings settings) =>
         string.IsNullOrWhiteSpace(settings.PostgresConnectionString)

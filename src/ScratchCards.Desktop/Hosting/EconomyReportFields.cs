@@ -12,6 +12,7 @@ internal static class EconomyReportFields
         report.Add("coins", () => Inventory()?.Coins.Get());
         report.Add("dollars", () => Inventory()?.Dollars.Get());
         report.Add("scissors", () => Inventory()?.Scissors.Get());
+        report.Add("ledgerEntries", () => Inventory()?.Ledger.EntryCount);
         report.Add("giftsOpened", () => Inventory()?.inventorySave!.giftsOpened.Get());
         report.Add("nextGiftTs", NextGiftTs);
         report.Add("cardsPlayed", () => Progress()?._cardsPlayed);

@@ -16,6 +16,8 @@ internal static class ReportFields
         report.Add("frames", () => framesRun());
         // What the main thread allocated per frame once the game settled (null for runs shorter than the warm-up).
         report.Add("frameAllocation", allocations.Summary);
+        // The whole process's garbage: bytes allocated on every thread and the collections of each generation.
+        report.Add("gc", () => new GcFigures(GC.GetTotalAllocatedBytes(precise: true), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
         report.Add("seconds", () => Math.Round(runtime.Time.RealtimeAsDouble, 3));
         report.Add("scenes", () => RuntimeSceneManager.instance?.sceneStack.Select(s => s.ToString()).ToArray());
         EconomyReportFields.AddTo(report);

@@ -495,7 +495,10 @@ public sealed class CardPreview : Component
         }
 
         // Whole cents, as the results credit them, so the balance stays what the header shows.
-        inventory.Dollars = new ProtectedDouble(Math.Round(inventory.Dollars.Get() - cost, 2, MidpointRounding.AwayFromZero));
+        using (inventory.Ledger.Because(Ledger.LedgerReasons.CardRefill))
+        {
+            inventory.Dollars = new ProtectedDouble(Math.Round(inventory.Dollars.Get() - cost, 2, MidpointRounding.AwayFromZero));
+        }
         SoundManager.instance?.PlaySound(SoundType.Purchase);
         Refill();
     }

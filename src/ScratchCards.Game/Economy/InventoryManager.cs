@@ -4,6 +4,7 @@ using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Data;
+using ScratchCards.Game.Economy.Ledger;
 using ScratchCards.Game.Monetisation.Tracking;
 using ScratchCards.Game.Save;
 
@@ -41,8 +42,10 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
                 return;
             }
 
-            Tracking?.TrackDollars(newValue - Record.dollars.Get());
+            var change = newValue - Record.dollars.Get();
+            Tracking?.TrackDollars(change);
             Record.dollars = new ProtectedDouble(newValue);
+            Ledger.Record(LedgerCurrency.dollars, change, newValue);
             NoteValueChanged();
             GlobalCallbacks.DollarsChangedDlg.NotifyAction(newValue);
         }
@@ -54,8 +57,10 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
         set
         {
             long newValue = Math.Max(0, value.Get());
-            Tracking?.TrackCoins(newValue - Record.coins.Get());
+            var change = newValue - Record.coins.Get();
+            Tracking?.TrackCoins(change);
             Record.coins = new ProtectedLong(newValue);
+            Ledger.Record(LedgerCurrency.coins, change, newValue);
             NoteValueChanged();
             GlobalCallbacks.CoinsChangedDlg.NotifyAction(newValue);
         }
@@ -67,8 +72,10 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
         set
         {
             int newValue = value;
-            Tracking?.TrackScissors(newValue - Record.scissors.Get());
+            var change = newValue - Record.scissors.Get();
+            Tracking?.TrackScissors(change);
             Record.scissors = new ProtectedInt(newValue);
+            Ledger.Record(LedgerCurrency.scissors, change, newValue);
             NoteValueChanged();
         }
     }
@@ -83,6 +90,9 @@ public sealed class InventoryManager : PersistentSingleton<InventoryManager>
         inventorySave ?? throw new InvalidOperationException("The inventory is read before the save has loaded.");
 
     private static void NoteValueChanged() => SaveManager.instance?.NoteValueChanged();
+
+    /// <summary>Where every balance change is written down for the player's transactions page.</summary>
+    public TransactionLedger Ledger => TransactionLedger.Of(Runtime);
 
     private static TrackingManager? Tracking => TrackingManager.exists ? TrackingManager.instance : null;
 

@@ -105,12 +105,17 @@ public sealed class VictoryPopupBehaviour : BasePopup
     /// <summary>True once this showing has credited its win.</summary>
     public bool HasCredited { get; private set; }
 
+    /// <summary>What the transactions page says the credit was for; by default, where the player is.</summary>
+    public string? ledgerReason;
+
     protected override void OnEnable()
     {
         DelayEnableButton(okAction);
         stopBouncing = false;
         isCents = false;
         HasCredited = false;
+        // The popup is kept and shown again: a reason named for one prize must not stick to the next.
+        ledgerReason = null;
         CountText = "";
         if (_bigwinValue != null)
         {
@@ -353,6 +358,20 @@ public sealed class VictoryPopupBehaviour : BasePopup
         _origMaxRewardDollars = Math.Round(dollars + (isCents ? _maxDollars / 100.0 : _maxDollars), 2, MidpointRounding.AwayFromZero);
     }
 
+    private void PayTargets(InventoryManager i_inventory)
+    {
+        using var reason = ledgerReason is null ? default(Economy.Ledger.TransactionLedger.ReasonScope?) : i_inventory.Ledger.Because(ledgerReason);
+        if (i_inventory.Coins.Get() != _origMaxRewardCoin)
+        {
+            i_inventory.Coins = new ProtectedLong(_origMaxRewardCoin);
+        }
+
+        if (Math.Abs(i_inventory.Dollars.Get() - _origMaxRewardDollars) > 1e-9)
+        {
+            i_inventory.Dollars = new ProtectedDouble(_origMaxRewardDollars);
+        }
+    }
+
     /// <summary>Sets the balances to the targets taken when counting began, so a win is paid once per showing.</summary>
     private IEnumerator Credit()
     {
@@ -361,15 +380,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
             HasCredited = true;
             BounceCounters();
             FlyWinToCounters();
-            if (inventory.Coins.Get() != _origMaxRewardCoin)
-            {
-                inventory.Coins = new ProtectedLong(_origMaxRewardCoin);
-            }
-
-            if (Math.Abs(inventory.Dollars.Get() - _origMaxRewardDollars) > 1e-9)
-            {
-                inventory.Dollars = new ProtectedDouble(_origMaxRewardDollars);
-            }
+            PayTargets(inventory);
 
             Save.SaveManager.instance?.RequestSave();
             var credited = _onCredited;

@@ -91,10 +91,10 @@ public static class SaveRanges
             i_corrections.Add($"screenTime was {i_profile.screenTime}, set to 0");
             i_profile.screenTime = 0;
         }
-        if (i_profile.tutorialStep < 0)
+        // Past the last step the tutorial counts as done; nothing lies beyond that.
+        if (Clamped(i_corrections, "tutorialStep", i_profile.tutorialStep, 0, (int)Engagement.Tutorial.TutorialStep.StepInvalid, out int step))
         {
-            i_corrections.Add($"tutorialStep was {i_profile.tutorialStep}, set to 0");
-            i_profile.tutorialStep = 0;
+            i_profile.tutorialStep = step;
         }
     }
 

@@ -42,9 +42,27 @@ public static class GameplayScene
         BuildStack(screen);
         BuildTutorialPoints(screen);
         PrizeBonusButtonContent.BuildPill(screen, BonusButtonPosition, BonusButtonSize);
+        BuildOddsButton(screen);
 
         // A big win asks for a rating: it shows once its results are closed and the next card lies dealt.
         screen.AddComponent<ShowRatePopup>().screenBusy = () => TierCardStack.instance is { IsDealing: true };
+    }
+
+    /// <summary>The "i" under the card, at the right: the odds of the tier being played.</summary>
+    public static readonly Vector2 OddsButtonPosition = new(470f, 862f);
+
+    private static void BuildOddsButton(Node i_screen)
+    {
+        var button = PopupLook.Pill(i_screen, "OddsButton", "i", OddsButtonPosition, new Vector2(100f, 100f),
+            Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
+        button.OnClick.AddListener(() =>
+        {
+            var tier = ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.Tier1;
+            if (Gameplay.Odds.CardOdds.PrizeTiers.Contains(tier))
+            {
+                Ui.Popups.PopupFactory.instance?.ShowOptionsMenu(null)?.ShowOdds(tier);
+            }
+        });
     }
 
     /// <summary>The two markers the winning-numbers step of the tutorial points at, placed when a card ends.</summary>

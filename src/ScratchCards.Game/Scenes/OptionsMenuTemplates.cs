@@ -27,13 +27,14 @@ public static class OptionsMenuTemplates
             ("Redeem Coins", "<sprite index=1>", menu.RedeemCoins),
             ("Redeem Dollars", "<sprite index=0>", menu.RedeemDollars),
             ("Transactions", "", menu.ShowTransactions),
+            ("Odds", "", menu.ShowOdds),
             ("Settings", "", menu.ShowSettings),
         ];
         for (int i = 0; i < entries.Length; i++)
         {
             var (label, icon, open) = entries[i];
-            var button = PopupLook.Pill(inner, label.Replace(" ", ""), (icon.Length > 0 ? $"{icon}  {label}" : label), new Vector2(0f, -330f + (i * 200f)),
-                new Vector2(720f, 150f), Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
+            var button = PopupLook.Pill(inner, label.Replace(" ", ""), (icon.Length > 0 ? $"{icon}  {label}" : label), new Vector2(0f, -360f + (i * 170f)),
+                new Vector2(720f, 135f), Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
             button.OnClick.AddListener(open);
         }
         PopupLook.Close(menu, panel);
@@ -104,10 +105,63 @@ public static class OptionsMenuTemplates
     public static TransactionsSubmenu Transactions(Node i_parent)
     {
         var page = Page<TransactionsSubmenu>(i_parent, "TransactionsSubmenu", "Transactions");
-        var list = PopupLook.Inset(page.mainPanel!, "List", new Vector2(0f, 60f), new Vector2(720f, 700f));
-        SceneLook.AddText(list.Node, "Empty", "No transactions yet.\nRedeemed prizes show here.", Vector2.Zero, new Vector2(640f, 300f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+        var list = PopupLook.Inset(page.mainPanel!, "List", new Vector2(0f, 60f), new Vector2(760f, 820f));
+        list.RaycastTarget = true;
+        list.Node.AddComponent<RectClip>();
+        var scroll = list.Node.AddComponent<LedgerScroll>();
+        var content = list.Node.AddChild("Content");
+        content.Size = list.Node.Size;
+        scroll.content = content;
+        page.scroll = scroll;
+        page.statusText = SceneLook.AddText(list.Node, "Status", TransactionsSubmenu.LoadingText, Vector2.Zero, new Vector2(640f, 300f), SceneLook.BodySize, false, SceneLook.TextOnDark);
+        page.rowBuilder = TransactionRow;
         return page;
     }
+
+    // One line of the list: the reason and the time on the left, the amount and the balance it left on the right.
+    private static Node TransactionRow(Node i_content, Economy.Ledger.LedgerEntry i_entry, float i_y)
+    {
+        var row = i_content.AddChild("Row");
+        row.Position = new Vector2(0f, i_y);
+        row.Size = new Vector2(720f, TransactionsSubmenu.RowHeight - 10f);
+        SceneLook.AddPanel(row, "Back", Vector2.Zero, row.Size, Color.FromHex("#352873"), Color.FromHex("#2A1F5E"), 18f);
+        var reason = SceneLook.AddText(row, "Reason", i_entry.Reason, new Vector2(-170f, -18f), new Vector2(360f, 50f), 36f, true, SceneLook.TextOnDark);
+        reason.Align = TextAlign.Left;
+        var when = SceneLook.AddText(row, "When", TransactionsSubmenu.When(i_entry.Time), new Vector2(-170f, 30f), new Vector2(360f, 40f), 26f, false, Color.FromHex("#B9B0E8"));
+        when.Align = TextAlign.Left;
+        var credit = i_entry.Amount > 0;
+        var amount = SceneLook.AddText(row, "Amount", TransactionsSubmenu.Amount(i_entry.Currency, i_entry.Amount), new Vector2(175f, -18f), new Vector2(330f, 50f), 36f, true,
+            credit ? Color.FromHex("#7CE38B") : Color.FromHex("#FF8A80"));
+        amount.Align = TextAlign.Right;
+        var balance = SceneLook.AddText(row, "Balance", "Balance " + TransactionsSubmenu.Value(i_entry.Currency, i_entry.Balance), new Vector2(175f, 30f), new Vector2(330f, 40f), 26f, false, Color.FromHex("#B9B0E8"));
+        balance.Align = TextAlign.Right;
+        return row;
+    }
+
+    public static OddsSubmenu Odds(Node i_parent)
+    {
+        var page = Page<OddsSubmenu>(i_parent, "OddsSubmenu", "Odds");
+        var panel = page.mainPanel!;
+        for (var i = 0; i < Gameplay.Odds.CardOdds.PrizeTiers.Count; i++)
+        {
+            var tier = Gameplay.Odds.CardOdds.PrizeTiers[i];
+            var tab = PopupLook.Pill(panel, "Tab" + tier, OddsSubmenu.TierName(tier), new Vector2(-285f + (i * 190f), -330f), new Vector2(175f, 90f),
+                Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
+            tab.OnClick.AddListener(() => page.Show(tier));
+            page.tierTabs.Add(tab);
+        }
+        page.headingText = Block(panel, "Heading", -245f, 60f, 34f, true);
+        var multipliers = PopupLook.Inset(panel, "MultiplierBox", new Vector2(0f, -140f), new Vector2(780f, 120f));
+        page.multipliersText = SceneLook.AddText(multipliers.Node, "Multipliers", "", Vector2.Zero, new Vector2(740f, 110f), 30f, false, SceneLook.TextOnDark);
+        var prizes = PopupLook.Inset(panel, "PrizeBox", new Vector2(0f, 50f), new Vector2(780f, 230f));
+        page.prizesText = SceneLook.AddText(prizes.Node, "Prizes", "", Vector2.Zero, new Vector2(750f, 220f), 26f, false, SceneLook.TextOnDark);
+        var averages = PopupLook.Inset(panel, "AverageBox", new Vector2(0f, 300f), new Vector2(780f, 220f));
+        page.averagesText = SceneLook.AddText(averages.Node, "Averages", "", Vector2.Zero, new Vector2(750f, 210f), 28f, false, SceneLook.Gold);
+        return page;
+    }
+
+    private static RichText Block(Node i_panel, string i_name, float i_y, float i_height, float i_size, bool i_bold) =>
+        SceneLook.AddText(i_panel, i_name, "", new Vector2(0f, i_y), new Vector2(780f, i_height), i_size, i_bold, PopupLook.TextOnLight);
 
     /// <summary>A page filling the menu's inner panel, with its title and a close button.</summary>
     private static T Page<T>(Node i_parent, string i_name, string i_title)

@@ -20,6 +20,7 @@ public static class PopupFactoryContent
         i_factory.RedeemCoinsSubmenuRef = OptionsMenuTemplates.RedeemCoins;
         i_factory.RedeemDollarsSubmenuRef = OptionsMenuTemplates.RedeemDollars;
         i_factory.TransactionsSubmenuRef = OptionsMenuTemplates.Transactions;
+        i_factory.OddsSubmenuRef = OptionsMenuTemplates.Odds;
         i_factory.PreVideoPopupRef = AdPopupTemplates.PreVideo;
         i_factory.AdPlaceholderRef = AdPopupTemplates.AdPlaceholder;
         i_factory.AdJoeWinPanelRef = OfferwallPopupTemplates.WinPanel;

@@ -24,10 +24,10 @@ public static class SettingsSocialContent
         image.Texture = avatar.defaultUserSprite;
         avatar.userImage = image;
 
-        avatar.userNameRef = SceneLook.AddText(card.Node, "UserName", FacebookUiAvatarBehavior.GuestName, new Vector2(0f, -28f), new Vector2(290f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
+        avatar.userNameRef = SceneLook.AddText(card.Node, "UserName", FacebookUiAvatarBehavior.GuestName, new Vector2(-15f, -28f), new Vector2(260f, 70f), SceneLook.BodySize, true, SceneLook.TextOnDark);
         avatar.userNameRef.Align = TextAlign.Left;
         avatar.userNameRef.ShrinkToFit = true;
-        avatar.facebookIdRef = SceneLook.AddText(card.Node, "UserId", "", new Vector2(0f, 36f), new Vector2(290f, 50f), 30f, false, Color.FromHex("#B9AEE8"));
+        avatar.facebookIdRef = SceneLook.AddText(card.Node, "UserId", "", new Vector2(-15f, 36f), new Vector2(260f, 50f), 30f, false, Color.FromHex("#B9AEE8"));
         avatar.facebookIdRef.Align = TextAlign.Left;
         avatar.facebookIdRef.ShrinkToFit = true;
 

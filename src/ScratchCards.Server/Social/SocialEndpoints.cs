@@ -36,7 +36,8 @@ public static class SocialEndpoints
             options.FormFieldName = AntiforgeryFieldName;
             options.Cookie.Name = AntiforgeryCookieName;
         });
-        services.AddDataProtection();
+        // One application name for every instance, whatever folder it runs from, so they share the key ring.
+        services.AddDataProtection().SetApplicationName("ScratchCards.Server");
         services.AddSingleton<SocialTokens>();
         services.AddSingleton<SignInLimiter>();
         return services;

@@ -25,7 +25,7 @@ public class SaveRangesTests
     public void Every_number_out_of_range_is_brought_back_and_logged_and_the_rest_left_alone()
     {
         Assert.True(SaveJson.TryRead(
-            """{"iv":{"hc":-1.5,"c":-20,"go":-3,"sc":-4,"ct":-9,"ngt":0},"ps":{"cp":-5,"pt":-1,"bt":0,"bv":-2,"screenTime":-60,"tutorialStep":-1},"ctd":[{"t":1,"a":-2,"tp":-7,"nr":0},{"t":2,"a":4,"tp":9,"nr":0}]}""",
+            """{"iv":{"hc":-1.5,"c":-20,"go":-3,"sc":-4,"ct":-9,"ngt":0},"ps":{"cp":-5,"pt":-1,"bt":0,"bv":-2,"screenTime":-60,"ts":-1},"ctd":[{"t":1,"a":-2,"tp":-7,"nr":0},{"t":2,"a":4,"tp":9,"nr":0}]}""",
             out SaveObject? save, out string? error), error);
         var log = new Log(new VirtualClock(), null, toConsole: false);
         var lines = new List<string>();
@@ -41,17 +41,18 @@ public class SaveRangesTests
         Assert.Equal((0, 0), ((int)save.cardTierData[0].available, (int)save.cardTierData[0].totalPlayed));
         Assert.Equal((4, 9), ((int)save.cardTierData[1].available, (int)save.cardTierData[1].totalPlayed));
         Assert.Equal(lines.Count, corrected);
-        Assert.True(corrected >= 11, string.Join("\n", lines));
+        Assert.Equal(12, corrected);
         Assert.Contains(lines, line => line.Contains("Save: cardsPlayed was -5, set to 0", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Dollars_at_or_above_the_cap_come_back_below_it()
+    public void Dollars_at_or_above_the_cap_come_back_below_it_and_a_tutorial_past_its_end_counts_as_done()
     {
-        Assert.True(SaveJson.TryRead("""{"iv":{"hc":250.0}}""", out SaveObject? save, out _));
+        Assert.True(SaveJson.TryRead("""{"iv":{"hc":250.0},"ps":{"ts":99}}""", out SaveObject? save, out _));
 
         SaveRanges.Correct(save!, new Log(new VirtualClock(), null, toConsole: false));
 
         Assert.Equal(97.99, (double)save!.inventory.dollars);
+        Assert.Equal(7, save.playerProfile.tutorialStep);
     }
 }

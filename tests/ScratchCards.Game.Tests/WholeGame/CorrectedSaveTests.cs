@@ -14,7 +14,7 @@ public class CorrectedSaveTests
     {
         using var folder = new TempFolder();
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName));
-        var json = $$"""{"iv":{"hc":-3.0,"c":{{long.MaxValue - 5}},"ngt":0,"ct":-1},"ps":{"cp":-5,"pt":0,"tutorialStep":99},"ctd":[{"t":1,"a":100000,"tp":0,"nr":0}]}""";
+        var json = $$"""{"iv":{"hc":-3.0,"c":{{long.MaxValue - 5}},"ngt":0,"ct":-1},"ps":{"cp":-5,"pt":0,"ts":99},"ctd":[{"t":1,"a":100000,"tp":0,"nr":0}]}""";
         File.WriteAllBytes(folder.File("mdata.dat"), SaveFileFormat.Encode(json, settings.Get(SaveManager.PassPhraseSetting)!));
 
         using var game = new GameSession(folder.Path).BootToMainMenu();

@@ -23,11 +23,13 @@ public sealed class ScratchSurface : Graphic
     private static readonly ConditionalWeakTable<Runtime, StrongBox<int>> TouchesReported = new();
 
     private readonly List<int> _pointersOnSurface = [];
-    private ScratchMask? _mask;
-    private PixelBuffer? _pixels;
+    private ScratchBuffers? _buffers;
+    // Kept from the rent: a destroyed node is out of the scene tree and no longer reaches its runtime.
+    private ScratchBufferPool? _pool;
+    // Once destroyed, the buffers belong to the next card; what was uncovered here stays readable.
+    private bool _released;
+    private float _releasedErasedFraction;
     private byte[]? _shapeAlpha;
-    private ITexture? _texture;
-    private IRenderer? _textureRenderer;
     private float _pixelsPerUnit = 1f;
     private Color _borderColor = Color.FromHex("#8A90A0");
     private float _borderWidth = 10f;
@@ -83,10 +85,10 @@ public sealed class ScratchSurface : Graphic
     public ScratchMask Mask => EnsureMask();
 
     /// <summary>The foil's texture once it has been drawn; its pixels are the foil with the mask as alpha.</summary>
-    public ITexture? Texture => _texture;
+    public ITexture? Texture => _buffers?.Texture;
 
     /// <summary>Average erased amount over the area: 0 = fully covered, 1 = fully uncovered.</summary>
-    public float ErasedFraction => (float)Mask.ErasedFraction;
+    public float ErasedFraction => _released ? _releasedErasedFraction : (float)Mask.ErasedFraction;
 
     /// <summary>Raised after every change of the mask (a stamp that changed pixels, a fill, a cover).</summary>
     public event Action<ScratchSurface>? MaskChanged;
@@ -169,10 +171,16 @@ public sealed class ScratchSurface : Graphic
 
     protected override void OnDisable() => _pointersOnSurface.Clear();
 
+    // The next card's areas take the mask, pixels and texture over (the pool covers the mask again).
     protected override void OnDestroy()
     {
-        _texture?.Dispose();
-        _texture = null;
+        if (_buffers is { } buffers && _pool is { } pool)
+        {
+            _releasedErasedFraction = (float)buffers.Mask.ErasedFraction;
+            _released = true;
+            _buffers = null;
+            pool.Return(buffers);
+        }
     }
 
     protected override void Draw(in DrawContext context)
@@ -189,7 +197,8 @@ public sealed class ScratchSurface : Graphic
         {
             return;
         }
-        var pixels = _pixels!;
+        var buffers = _buffers!;
+        var pixels = buffers.Pixels;
         if (_lookStale)
         {
             PaintFoil(mask, pixels);
@@ -200,13 +209,14 @@ public sealed class ScratchSurface : Graphic
             mask.WriteAlpha(pixels.Pixels, dirty, _shapeAlpha);
             pixels.MarkDirty(new RectInt(dirty.X, dirty.Y, dirty.Width, dirty.Height));
         }
-        if (_texture is null || !ReferenceEquals(_textureRenderer, context.Renderer))
+        if (buffers.Texture is not { } texture || !ReferenceEquals(buffers.TextureRenderer, context.Renderer))
         {
-            _texture?.Dispose();
-            _texture = context.Renderer.CreateTexture(pixels, smooth: true);
-            _textureRenderer = context.Renderer;
+            buffers.DisposeTexture();
+            texture = context.Renderer.CreateTexture(pixels, smooth: true);
+            buffers.Texture = texture;
+            buffers.TextureRenderer = context.Renderer;
         }
-        context.Renderer.DrawTexture(context.Transform, rect, _texture, new RectF(0f, 0f, pixels.Width, pixels.Height), color);
+        context.Renderer.DrawTexture(context.Transform, rect, texture, new RectF(0f, 0f, pixels.Width, pixels.Height), color);
     }
 
     private void Follow(Pointer pointer)
@@ -313,16 +323,25 @@ public sealed class ScratchSurface : Graphic
         var size = Node.Size;
         var width = MaskSide(size.X);
         var height = MaskSide(size.Y);
-        if (_mask is { } existing && existing.Width == width && existing.Height == height)
+        var existing = _buffers;
+        if (existing is not null && existing.Mask.Width == width && existing.Mask.Height == height)
         {
-            return existing;
+            return existing.Mask;
         }
-        _mask = new ScratchMask(width, height);
-        _pixels = new PixelBuffer(width, height);
+        if (_released)
+        {
+            // Asked after its end: a mask of its own, never one another area is using.
+            _buffers = new ScratchBuffers(new ScratchMask(width, height), new PixelBuffer(width, height));
+            return _buffers.Mask;
+        }
+        var pool = _pool ??= ScratchBufferPool.Of(Runtime);
+        if (existing is not null)
+        {
+            pool.Return(existing);
+        }
+        _buffers = pool.Rent(width, height);
         _lookStale = true;
-        _texture?.Dispose();
-        _texture = null;
-        return _mask;
+        return _buffers.Mask;
     }
 
     // The foil is painted when first drawn, so the look set up after the component was added is the one shown.

@@ -140,6 +140,13 @@ public sealed class CardLockedElements : Component
     /// <summary>The rewarded ad that opens locked area <paramref name="_id"/>.</summary>
     public void ShowAddUnlockCode(int _id, UnlockLastRowPopup? i_unlockPopup)
     {
+        // The popup can outlive its card (the card was dealt away beneath it): there is no row left to open.
+        if (Node.Runtime is null)
+        {
+            i_unlockPopup?.DisableObject();
+            return;
+        }
+
         var attempt = new UnlockAttempt(this, _id, i_unlockPopup);
         attempt.Start();
     }

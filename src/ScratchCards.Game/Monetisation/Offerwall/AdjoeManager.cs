@@ -149,6 +149,11 @@ public class AdjoeManager : PersistentSingleton<AdjoeManager>
             return;
         }
         adjoeSaveRef.vouchers += coins;
+        var ledger = Economy.Ledger.TransactionLedger.Of(Runtime);
+        using (ledger.Because(Economy.Ledger.LedgerReasons.Offerwall))
+        {
+            ledger.Record(Economy.Ledger.LedgerCurrency.vouchers, coins, adjoeSaveRef.vouchers);
+        }
         SaveManager.instance?.RequestSave();
         OnPayoutClaimedDelegate.NotifyAction(coins);
     }

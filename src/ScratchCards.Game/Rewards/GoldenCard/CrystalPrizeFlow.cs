@@ -26,6 +26,10 @@ public static class CrystalPrizeFlow
         var coins = i_reward.coinReward.Get();
         var cents = i_reward.dollarReward.Get();
         var popup = PopupFactory.instance?.ShowVictoryPopup_Updated(coins, cents, 0, 0, 0, 0, coins, cents, true, i_onOk);
+        if (popup != null)
+        {
+            popup.ledgerReason = Economy.Ledger.LedgerReasons.CrystalCardPrize;
+        }
         popup?.ShowRewardPanel(i_mode);
         return popup;
     }
@@ -49,6 +53,15 @@ public static class CrystalPrizeFlow
         return panel;
     }
 
+    private static void NoteVouchersSpent(GoldenCardRewardController i_controller, int i_cost)
+    {
+        var ledger = Economy.Ledger.TransactionLedger.Of(ScratchCards.Engine.Runtime.Current);
+        using (ledger.Because(Economy.Ledger.LedgerReasons.CrystalCardPrize))
+        {
+            ledger.Record(Economy.Ledger.LedgerCurrency.vouchers, -i_cost, i_controller.adjoeSaveReference.vouchers);
+        }
+    }
+
     private static void Claim(Action? i_onNoPrize, Action? i_afterNotEnough, Action? i_afterPaid)
     {
         var controller = GoldenCardRewardBehavior.instance?.rewardController;
@@ -60,6 +73,7 @@ public static class CrystalPrizeFlow
                 PopupFactory.instance?.ShowSimplePopup(NotEnoughVouchers, NotEnoughVouchers, i_afterNotEnough);
                 break;
             case ClaimResult.Success:
+                NoteVouchersSpent(controller!, pending!.rewardModel.voucherCost);
                 SaveManager.instance?.RequestSave();
                 ShowPrize(pending!.rewardModel, VictoryPanelDisplayType.onlyPopUp, i_afterPaid);
                 break;

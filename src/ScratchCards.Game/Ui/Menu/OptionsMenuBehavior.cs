@@ -38,6 +38,11 @@ public class OptionsMenuBehavior : BasePopup
 
     public void ShowTransactions() => OpenPage(f => f.ShowTransactionsSubmenu(innerSmallPanel));
 
+    public void ShowOdds() => OpenPage(f => f.ShowOddsSubmenu(innerSmallPanel));
+
+    /// <summary>Opens the odds page on <paramref name="i_tier"/> (from the "i" of a card screen).</summary>
+    public void ShowOdds(Core.CardTierTypeEnum i_tier) => OpenPage(f => f.ShowOddsSubmenu(innerSmallPanel)?.Show(i_tier));
+
     public void ShowSettings() => OpenPage(f => f.ShowSettingsSubmenu(innerSmallPanel));
 
     /// <summary>Whether one of the menu's pages is open (and not on its way out).</summary>

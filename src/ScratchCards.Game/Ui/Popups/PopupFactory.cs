@@ -45,6 +45,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public PopupTemplate<RedeemDollarsSubmenu>? RedeemDollarsSubmenuRef;
     public PopupTemplate<SettingsSubmenu>? SettingsSubmenuRef;
     public PopupTemplate<TransactionsSubmenu>? TransactionsSubmenuRef;
+    public PopupTemplate<OddsSubmenu>? OddsSubmenuRef;
     public PopupTemplate<PreVideoPopupBehaviour>? PreVideoPopupRef;
     public PopupTemplate<AdPlaceholderBehaviour>? AdPlaceholderRef;
     public PopupTemplate<AdJoeWinPanelView>? AdJoeWinPanelRef;
@@ -232,6 +233,8 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     }
 
     public TransactionsSubmenu? ShowTransactionsSubmenu(Node? parent) => ShowSubmenu(TransactionsSubmenuRef, parent);
+
+    public OddsSubmenu? ShowOddsSubmenu(Node? parent) => ShowSubmenu(OddsSubmenuRef, parent);
 
     public RedeemCoinsSubmenu? ShowRedeemCoinsSubmenu(Node? parent) => ShowSubmenu(RedeemCoinsSubmenuRef, parent);
 

@@ -58,6 +58,36 @@ public sealed class ScratchSurfaceTests : IDisposable
     }
 
     [Fact]
+    public void The_next_area_of_the_same_size_takes_over_the_buffers_fully_covered_and_repainted()
+    {
+        var first = AddArea();
+        _host.Drag([At(0.1f, 0.5f), At(0.9f, 0.5f)]);
+        var mask = first.Surface.Mask;
+        var texture = first.Surface.Texture!;
+        var scratched = first.Surface.ErasedFraction;
+        Assert.True(scratched > 0.1f);
+
+        first.Node.Destroy();
+        _host.Step();
+        _renderer.Uploads.Clear();
+        var next = AddArea();
+        _host.Step();
+
+        Assert.Same(mask, next.Surface.Mask);
+        Assert.Same(texture, next.Surface.Texture);
+        Assert.True(mask.IsFullyCovered);
+        Assert.Equal(0.0, mask.RecountErasedFraction());
+        // The gone area still reads what was uncovered on it, and asking takes nothing from the next card.
+        Assert.Equal(scratched, first.Surface.ErasedFraction);
+        Assert.Same(mask, next.Surface.Mask);
+        Assert.False(Assert.IsType<NullTexture>(texture).IsDisposed);
+        // The whole foil goes up again, so no trace of the last card's scratching shows.
+        Assert.Equal(new RectInt(0, 0, mask.Width, mask.Height), Assert.Single(_renderer.Uploads));
+        var middle = texture.Pixels.IndexOf(mask.Width / 2, mask.Height / 2);
+        Assert.Equal(255, texture.Pixels.Pixels[middle + 3]);
+    }
+
+    [Fact]
     public void Two_fingers_scratch_their_own_tracks_at_once()
     {
         var area = AddArea();

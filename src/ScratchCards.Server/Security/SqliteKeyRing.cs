@@ -1,0 +1,64 @@
+using System.Xml.Linq;
+using Microsoft.AspNetCore.DataProtection.Repositories;
+using Microsoft.Data.Sqlite;
+
+namespace ScratchCards.Server.Security;
+
+/// <summary>
+/// The keys that protect the sign-in's forms and consent tickets, in a table of the server's SQLite
+/// file, so they outlive a restart and every server on the file uses the same ones.
+/// </summary>
+public sealed class SqliteKeyRing : IXmlRepository
+{
+    private readonly string _connectionString;
+
+    public SqliteKeyRing(string databasePath)
+    {
+        var folder = Path.GetDirectoryName(databasePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public IReadOnlyCollection<XElement> GetAllElements()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT xml FROM data_protection_keys ORDER BY name;";
+        using var reader = command.ExecuteReader();
+        var keys = new List<XElement>();
+        while (reader.Read())
+        {
+            keys.Add(XElement.Parse(reader.GetString(0)));
+        }
+        return keys;
+    }
+
+    public void StoreElement(XElement element, string friendlyName)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO data_protection_keys (name, xml) VALUES ($name, $xml) ON CONFLICT(name) DO NOTHING;";
+        command.Parameters.AddWithValue("$name", friendlyName);
+        command.Parameters.AddWithValue("$xml", element.ToString(SaveOptions.DisableFormatting));
+        command.ExecuteNonQuery();
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var create = connection.CreateCommand();
+        create.CommandText = "CREATE TABLE IF NOT EXISTS data_protection_keys (name TEXT PRIMARY KEY NOT NULL, xml TEXT NOT NULL);";
+        create.ExecuteNonQuery();
+        return connection;
+    }
+}

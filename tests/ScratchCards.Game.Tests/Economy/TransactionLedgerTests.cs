@@ -1,0 +1,100 @@
+using ScratchCards.Engine;
+using ScratchCards.Game.Core.Protected;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Economy.Ledger;
+using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
+
+namespace ScratchCards.Game.Tests.Economy;
+
+public sealed class TransactionLedgerTests
+{
+    [Fact]
+    public void Balance_changes_are_written_with_their_reason_and_a_damaged_line_is_skipped_with_one_log_line()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var inventory = InventoryManager.instance!;
+        var ledger = inventory.Ledger;
+        var before = ledger.Read().Entries.Count;
+
+        inventory.Coins = new ProtectedLong(inventory.Coins.Get() + 250);
+        using (ledger.Because(LedgerReasons.CardRefill))
+        {
+            inventory.Dollars = new ProtectedDouble(inventory.Dollars.Get() + 1.5);
+        }
+        inventory.Scissors = new ProtectedInt(inventory.Scissors.Get());
+        File.AppendAllText(ledger.FilePath, "{\"time\":1,\"curr\n not json at all\n");
+        inventory.Scissors = new ProtectedInt(inventory.Scissors.Get() + 2);
+
+        var read = ledger.Read();
+
+        var added = read.Entries.Skip(before).ToList();
+        Assert.Equal(2, read.SkippedLines);
+        Assert.Single(game.Host.LogLines, line => line.Contains("Transactions ledger: skipped 2 damaged line(s)", StringComparison.Ordinal));
+        Assert.Equal(
+            [(LedgerCurrency.coins, 250.0, LedgerReasons.Other), (LedgerCurrency.dollars, 1.5, LedgerReasons.CardRefill), (LedgerCurrency.scissors, 2.0, LedgerReasons.Other)],
+            added.Select(e => (e.Currency, e.Amount, e.Reason)));
+        Assert.Equal(inventory.Coins.Get(), added[0].Balance);
+        Assert.Equal(inventory.Scissors.Get(), added[2].Balance);
+        Assert.Equal(before + 3, ledger.EntryCount);
+    }
+
+    [Fact]
+    public void The_file_keeps_the_last_thousand_entries()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var inventory = InventoryManager.instance!;
+        var ledger = inventory.Ledger;
+
+        var total = TransactionLedger.Capacity + TransactionLedger.CompactionSlack + 5;
+        for (var i = 0; i < total; i++)
+        {
+            inventory.Coins = new ProtectedLong(inventory.Coins.Get() + 1);
+        }
+
+        var entries = ledger.Read().Entries;
+        var lines = File.ReadAllLines(ledger.FilePath).Length;
+        Assert.Equal(TransactionLedger.Capacity, entries.Count);
+        Assert.InRange(lines, TransactionLedger.Capacity, TransactionLedger.Capacity + TransactionLedger.CompactionSlack);
+        Assert.Equal(inventory.Coins.Get(), entries[^1].Balance);
+        Assert.Equal(TransactionLedger.Capacity, ledger.EntryCount);
+    }
+
+    [Fact]
+    public void The_transactions_page_lists_the_newest_first_and_scrolls_by_drag()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var inventory = InventoryManager.instance!;
+        for (var i = 1; i <= 30; i++)
+        {
+            inventory.Coins = new ProtectedLong(inventory.Coins.Get() + i);
+        }
+        using (inventory.Ledger.Because(LedgerReasons.CardRefill))
+        {
+            inventory.Dollars = new ProtectedDouble(inventory.Dollars.Get() + 2);
+        }
+
+        PopupFactory.instance!.ShowOptionsMenu(null)!.ShowTransactions();
+        TransactionsSubmenu? page = null;
+        // The ledger is read on a worker, which a busy machine may start late: give it real time between frames.
+        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<TransactionsSubmenu>()) is { IsLoaded: true } || !Pause(), 30_000, "the transactions listed");
+
+        var rows = page!.scroll!.content!.Children;
+        Assert.Equal(inventory.Ledger.EntryCount, rows.Count);
+        Assert.Equal(LedgerReasons.CardRefill, rows[0].Find("Reason")!.GetComponent<RichText>()!.Text);
+        Assert.Equal(TransactionsSubmenu.Amount(LedgerCurrency.coins, 30), rows[1].Find("Amount")!.GetComponent<RichText>()!.Text);
+        var list = page.scroll.Node;
+        var middle = TestHost.CenterOf(list);
+        game.Host.StepUntil(() => page.IsShown, 600, "the page shown");
+        game.Host.Drag([middle + new System.Numerics.Vector2(0, 300), middle - new System.Numerics.Vector2(0, 300)]);
+        Assert.True(page.scroll.offset > 100, $"scrolled by {page.scroll.offset}");
+        Assert.True(page.scroll.offset <= page.scroll.contentHeight - list.Size.Y);
+    }
+
+    private static bool Pause()
+    {
+        Thread.Sleep(1);
+        return true;
+    }
+}

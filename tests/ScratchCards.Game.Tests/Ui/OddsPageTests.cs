@@ -1,0 +1,37 @@
+using ScratchCards.Game.Core;
+using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay.Odds;
+using ScratchCards.Game.Tests.WholeGame;
+using ScratchCards.Game.Ui.Menu;
+using ScratchCards.Game.Ui.Popups;
+
+namespace ScratchCards.Game.Tests.Ui;
+
+public sealed class OddsPageTests
+{
+    [Fact]
+    public void The_odds_page_shows_the_computed_figures_of_the_open_tiers_at_the_players_prize_level()
+    {
+        using var game = new GameSession().BootToMainMenu();
+        var menu = PopupFactory.instance!.ShowOptionsMenu(null)!;
+        OddsSubmenu? page = null;
+
+        menu.ShowOdds();
+        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<OddsSubmenu>()) is { IsShown: true }, 600, "the odds page");
+
+        var odds = page!.shownOdds!;
+        Assert.Equal(CardTierTypeEnum.Tier1, odds.Tier);
+        Assert.Equal(ProgressManager.instance!._currentPlayerTier, odds.RewardTier);
+        Assert.Contains($"{Math.Round(odds.WithoutBonus.Coins):#,0} coins", page.averagesText!.Text, StringComparison.Ordinal);
+        Assert.Contains("×1 60 %", page.multipliersText!.Text, StringComparison.Ordinal);
+        // A fresh player can open only Tier1: the other tabs wait for their cards.
+        Assert.All(page.tierTabs, tab => Assert.False(tab.Interactable));
+
+        ProgressManager.instance._cardsPlayed = 64;
+        page.Show(CardTierTypeEnum.Tier4);
+        Assert.Equal(CardTierTypeEnum.Tier4, page.shownOdds!.Tier);
+        Assert.Equal(1.0, page.shownOdds.LastRowShare);
+        Assert.Contains("last row locked / unlocked", page.averagesText.Text, StringComparison.Ordinal);
+        Assert.Equal([true, true, true, false], page.tierTabs.Select(t => t.Interactable));
+    }
+}

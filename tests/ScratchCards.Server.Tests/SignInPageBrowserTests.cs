@@ -1,0 +1,101 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using OpenQA.Selenium;
+using OpenQA.Selenium.Chrome;
+using OpenQA.Selenium.Support.UI;
+
+namespace ScratchCards.Server.Tests;
+
+/// <summary>The sign-in page in a real browser: headless chromium, driven as a player would use it.</summary>
+public sealed class SignInPageBrowserTests
+{
+    // Where the pictures of the pages go: SCRATCHCARDS_SCREENSHOTS when set, else a temp folder.
+    private static readonly string ScreenshotFolder = Environment.GetEnvironmentVariable("SCRATCHCARDS_SCREENSHOTS") is { Length: > 0 } folder
+        ? folder
+        : Path.Combine(Path.GetTempPath(), "scratchcards-sign-in-pages");
+
+    [ChromiumFact]
+    public async Task A_player_creates_an_account_unticks_email_and_is_sent_back_to_the_game_with_a_code()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var game = new HttpListener();
+        var port = FreePort();
+        var redirect = $"http://127.0.0.1:{port}/signed-in";
+        game.Prefixes.Add($"http://127.0.0.1:{port}/");
+        game.Start();
+        var arrival = AnswerOnceAsync(game);
+
+        var pkce = PkcePair.New();
+        var url = server.BaseUrl + "social/authorize?response_type=code&client_id=scratchcards-desktop&code_challenge_method=S256&scope=public_profile,email"
+            + "&state=st8&code_challenge=" + pkce.Challenge + "&redirect_uri=" + Uri.EscapeDataString(redirect);
+
+        using (var browser = StartBrowser())
+        {
+            browser.Navigate().GoToUrl(url);
+            Directory.CreateDirectory(ScreenshotFolder);
+            Screenshot(browser, "sign-in-page.png");
+            browser.FindElement(By.Id("create-first-name")).SendKeys("Grace");
+            browser.FindElement(By.Id("create-last-name")).SendKeys("Hopper");
+            browser.FindElement(By.Id("create-email")).SendKeys("grace@example.org");
+            browser.FindElement(By.Id("create-password")).SendKeys("cobol-1959");
+            browser.FindElement(By.Id("create-submit")).Click();
+
+            var consent = new WebDriverWait(browser, TimeSpan.FromSeconds(60)).Until(d => d.FindElements(By.Id("consent-allow")).FirstOrDefault());
+            Assert.Contains("Hi Grace!", browser.PageSource);
+            var email = browser.FindElement(By.Id("scope-email"));
+            Assert.True(email.Selected);
+            email.Click();
+            Screenshot(browser, "consent-page.png");
+            consent.Click();
+
+            var query = System.Web.HttpUtility.ParseQueryString(await arrival.WaitAsync(TimeSpan.FromMinutes(2)));
+            Assert.Equal("st8", query["state"]);
+
+            using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+            using var exchange = await http.PostAsync("social/token", new FormUrlEncodedContent(new Dictionary<string, string>
+            {
+                ["grant_type"] = "authorization_code",
+                ["code"] = query["code"]!,
+                ["redirect_uri"] = redirect,
+                ["client_id"] = "scratchcards-desktop",
+                ["code_verifier"] = pkce.Verifier,
+            }));
+            var token = await exchange.Content.ReadFromJsonAsync<JsonElement>();
+            Assert.Equal("public_profile", token.GetProperty("scope").GetString());
+            http.DefaultRequestHeaders.Authorization = new("Bearer", token.GetProperty("access_token").GetString());
+            Assert.Equal("""{"id":"X","first_name":"Grace","last_name":"Hopper"}""".Replace("X", token.GetProperty("user_id").GetString()),
+                await http.GetStringAsync("social/me?fields=id,first_name,last_name,email"));
+        }
+    }
+
+    // The game's side of the redirect: answered at once, since the browser waits for the page to load.
+    private static async Task<string> AnswerOnceAsync(HttpListener i_listener)
+    {
+        var context = await i_listener.GetContextAsync();
+        var query = context.Request.Url!.Query;
+        context.Response.StatusCode = 200;
+        context.Response.Close();
+        return query;
+    }
+
+    private static ChromeDriver StartBrowser()
+    {
+        var options = new ChromeOptions { BinaryLocation = ChromiumFactAttribute.BrowserPath };
+        options.AddArguments("--headless=new", "--no-sandbox", "--disable-dev-shm-usage", "--disable-gpu", "--window-size=540,960", "--no-first-run");
+        var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(ChromiumFactAttribute.DriverPath)!, Path.GetFileName(ChromiumFactAttribute.DriverPath));
+        service.SuppressInitialDiagnosticInformation = true;
+        service.HideCommandPromptWindow = true;
+        return new ChromeDriver(service, options, TimeSpan.FromMinutes(2));
+    }
+
+    private static void Screenshot(ChromeDriver i_browser, string i_name) =>
+        i_browser.GetScreenshot().SaveAsFile(Path.Combine(ScreenshotFolder, i_name));
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
