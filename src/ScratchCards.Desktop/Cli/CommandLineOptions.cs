@@ -16,6 +16,8 @@ public sealed record CommandLineOptions
     public int WindowHeight { get; init; } = DefaultWindowHeight;
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where to write each window frame's work time (milliseconds, one a line) when the game quits.</summary>
+    public string? FrameTimesPath { get; init; }
     public bool Report { get; init; }
     /// <summary>The game server's base URL, instead of the build setting Online:ServerUrl.</summary>
     public string? ServerUrl { get; init; }

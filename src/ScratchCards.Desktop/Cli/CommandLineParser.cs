@@ -25,6 +25,9 @@ public static class CommandLineParser
           --fullscreen          start full screen (F11 or Alt+Enter toggles it)
           --screenshot FILE     write a PNG of the last frame before quitting (window only)
           --report              print a one-line JSON report on exit
+          --frame-times FILE    write each window frame's work time in milliseconds to FILE,
+                                one per line, when the game quits (window only; with
+                                --fixed-step no frame waits for the 60 fps clock)
           --server URL          the game server (http or https; default: the build
                                 setting Online:ServerUrl, the local server)
           --showcase            show the engine's widget showcase instead of the game
@@ -61,7 +64,7 @@ public static class CommandLineParser
                                 the results on screen
         """;
 
-    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--tutorial-step", "--save", "--open-scene", "--scratch"];
+    private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--tutorial-step", "--save", "--open-scene", "--scratch", "--frame-times"];
     private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads", "--fixed-step"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -181,6 +184,10 @@ public static class CommandLineParser
                 return string.IsNullOrWhiteSpace(value)
                     ? (options, "--save needs a file name")
                     : (options with { SavePath = value }, null);
+            case "--frame-times":
+                return string.IsNullOrWhiteSpace(value)
+                    ? (options, "--frame-times needs a file name")
+                    : (options with { FrameTimesPath = value }, null);
             case "--open-scene":
                 return ScratchCards.Game.Ui.Menu.ScreenPreview.IsKnown(value)
                     ? (options with { OpenScene = value }, null)
@@ -231,7 +238,7 @@ public static class CommandLineParser
         {
             return null;
         }
-        var windowOnly = new[] { "--windowed", "--fullscreen", "--screenshot" }.FirstOrDefault(given.Contains);
+        var windowOnly = new[] { "--windowed", "--fullscreen", "--screenshot", "--frame-times" }.FirstOrDefault(given.Contains);
         return windowOnly is null ? null : $"{windowOnly} needs a window and cannot be used with --headless";
     }
 }

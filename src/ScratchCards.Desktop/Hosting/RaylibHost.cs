@@ -22,11 +22,13 @@ internal sealed class RaylibHost
     private int _appliedFrameRate;
     private bool _paused;
     private readonly FrameAllocationProbe _allocations = new();
+    private readonly FrameTimeProbe? _frameTimes;
     private readonly VirtualClock _virtualClock = new(new SystemClock().UtcNow);
 
     private RaylibHost(CommandLineOptions options, RunReport report, BootLog log)
     {
         _options = options;
+        _frameTimes = options.FrameTimesPath is null ? null : new FrameTimeProbe(options.Frames ?? 0, Raylib.GetTime);
         _report = report;
         _log = log;
     }
@@ -67,6 +69,7 @@ internal sealed class RaylibHost
             canvas = EngineUi.CanvasOf(runtime);
             RunLoop(window, runtime, renderer, audio, canvas, stop);
             exitCode = WriteScreenshot(renderer, runtime.Log);
+            exitCode = Math.Max(exitCode, WriteFrameTimes(runtime.Log));
         }
         catch (Exception e)
         {
@@ -91,6 +94,7 @@ internal sealed class RaylibHost
         {
             // The frame's work, from input to the swap; the wait for the next frame (in EndDrawing) allocates nothing.
             _allocations.BeginFrame();
+            _frameTimes?.BeginFrame();
             window.HandleFullscreenKeys();
             UpdatePause(runtime);
             ApplyFrameRate(runtime);
@@ -101,6 +105,7 @@ internal sealed class RaylibHost
             Raylib.BeginDrawing();
             renderer.Present();
             Raylib.EndDrawing();
+            _frameTimes?.EndFrame();
             _allocations.EndFrame();
             _frames++;
             if (_options.Frames is { } limit && _frames >= limit)
@@ -143,6 +148,21 @@ internal sealed class RaylibHost
             _appliedFrameRate = wanted;
             Raylib.SetTargetFPS(Math.Max(0, wanted));
         }
+    }
+
+    private int WriteFrameTimes(Log log)
+    {
+        if (_frameTimes is null || _options.FrameTimesPath is not { } path)
+        {
+            return ExitCodes.Ok;
+        }
+        if (!_frameTimes.TryWrite(path, out var error))
+        {
+            log.Error($"Frame times not written to {path}: {error}");
+            return ExitCodes.Failed;
+        }
+        log.Info($"{_frameTimes.Milliseconds.Count} frame times written to {Path.GetFullPath(path)}");
+        return ExitCodes.Ok;
     }
 
     /// <summary>The canvas still holds the last frame, so presenting it once more gives exactly that picture.</summary>

@@ -94,6 +94,8 @@ public class CommandLineParserTests
     [InlineData("--windowed and --fullscreen cannot be used together", "--windowed", "800x600", "--fullscreen")]
     [InlineData("--screenshot needs a window and cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--windowed needs a window and cannot be used with --headless", "--windowed", "800x600", "--headless")]
+    [InlineData("--frame-times needs a window and cannot be used with --headless", "--headless", "--frame-times", "t.txt")]
+    [InlineData("--frame-times needs a file name", "--frame-times=")]
     public void Bad_command_lines_are_refused_with_a_clear_reason(string error, params string[] args)
     {
         var result = CommandLineParser.Parse(args);

@@ -1,0 +1,45 @@
+using ScratchCards.Desktop.Cli;
+using ScratchCards.Desktop.Hosting;
+
+namespace ScratchCards.Desktop.Tests.Hosting;
+
+public sealed class FrameTimeProbeTests
+{
+    [Fact]
+    public void Each_frame_is_one_line_of_milliseconds_and_a_bad_path_writes_nothing()
+    {
+        var now = 10.0;
+        var probe = new FrameTimeProbe(expectedFrames: 3, () => now);
+        for (var i = 0; i < 3; i++)
+        {
+            probe.BeginFrame();
+            now += 0.0125 * (i + 1);
+            probe.EndFrame();
+        }
+        var folder = Directory.CreateTempSubdirectory("scratchcards-frametimes-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "times.txt");
+            Assert.True(probe.TryWrite(path, out _));
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(["12.500", "25.000", "37.500"], lines);
+
+            var missing = Path.Combine(folder.FullName, "no-such-folder", "times.txt");
+            Assert.False(probe.TryWrite(missing, out var error));
+            Assert.False(string.IsNullOrEmpty(error));
+            Assert.Empty(Directory.GetFiles(folder.FullName, "*.tmp"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_option_takes_the_file_name()
+    {
+        var result = CommandLineParser.Parse(["--frame-times", "times.txt", "--fixed-step"]);
+        Assert.Equal("times.txt", result.Options!.FrameTimesPath);
+        Assert.Contains("--frame-times FILE", CommandLineParser.HelpText);
+    }
+}
