@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Profiles;
 
@@ -23,18 +24,7 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
 
     public SqliteProfileStore(string databasePath)
     {
-        var folder = Path.GetDirectoryName(databasePath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _connectionString = SqliteFile.ConnectionString(databasePath);
     }
 
     /// <summary>Transactions committed so far (each one flush), for tests and the load figures.</summary>
@@ -157,12 +147,7 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
         }
     }
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellation)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancellation);
-        return connection;
-    }
+    private Task<SqliteConnection> OpenAsync(CancellationToken cancellation) => SqliteFile.OpenAsync(_connectionString, cancellation);
 
     private sealed record PendingUpload(string PlayerId, string Json, string SavedAt)
     {

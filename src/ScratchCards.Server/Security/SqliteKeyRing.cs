@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using Microsoft.AspNetCore.DataProtection.Repositories;
 using Microsoft.Data.Sqlite;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Security;
 
@@ -14,18 +15,7 @@ public sealed class SqliteKeyRing : IXmlRepository
 
     public SqliteKeyRing(string databasePath)
     {
-        var folder = Path.GetDirectoryName(databasePath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _connectionString = SqliteFile.ConnectionString(databasePath);
     }
 
     public IReadOnlyCollection<XElement> GetAllElements()

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Security;
 
@@ -9,18 +10,7 @@ public sealed class SqlitePlayerSecretStore : IPlayerSecretStore
 
     public SqlitePlayerSecretStore(string databasePath)
     {
-        var folder = Path.GetDirectoryName(databasePath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _connectionString = SqliteFile.ConnectionString(databasePath);
     }
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
@@ -58,10 +48,5 @@ public sealed class SqlitePlayerSecretStore : IPlayerSecretStore
         return await command.ExecuteNonQueryAsync(cancellation) == 1;
     }
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellation)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancellation);
-        return connection;
-    }
+    private Task<SqliteConnection> OpenAsync(CancellationToken cancellation) => SqliteFile.OpenAsync(_connectionString, cancellation);
 }

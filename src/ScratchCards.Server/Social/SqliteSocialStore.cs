@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Social;
 
@@ -10,18 +11,7 @@ public sealed class SqliteSocialStore : ISocialStore
 
     public SqliteSocialStore(string databasePath)
     {
-        var folder = Path.GetDirectoryName(databasePath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _connectionString = SqliteFile.ConnectionString(databasePath);
     }
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
@@ -144,10 +134,5 @@ public sealed class SqliteSocialStore : ISocialStore
         reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4),
         reader.IsDBNull(5) ? null : (byte[])reader.GetValue(5));
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellation)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancellation);
-        return connection;
-    }
+    private Task<SqliteConnection> OpenAsync(CancellationToken cancellation) => SqliteFile.OpenAsync(_connectionString, cancellation);
 }
