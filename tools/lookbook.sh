@@ -36,7 +36,7 @@ menu-empty-video        | {"ctd":[{"t":1,"a":0,"nr":NOW+600},{"t":2,"a":0,"nr":N
 card-tier1-dealt        | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --frames 300
 card-tier1-half         | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 0.75 --frames 700
 card-tier1-scratched    | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 820
-results-tier1-counting  | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 900
+results-tier1-counting  | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 850
 results-tier1-paid      | {"ps":{"bap":[true]}}                                                   | --open-scene Tier1 --scratch 1 --frames 1400
 card-tier2-dealt        | {"ps":{"cp":12,"bap":[true,true]}}                                      | --open-scene Tier2 --frames 300
 results-tier2           | {"ps":{"cp":12,"bap":[true,true]}}                                      | --open-scene Tier2 --scratch 1 --frames 1400
