@@ -50,6 +50,7 @@ def main():
         print(__doc__)
         return 2
     a, b = (url.rstrip("/") + "/" for url in sys.argv[1:3])
+    name_a, name_b = (urllib.parse.urlparse(url).netloc for url in (a, b))
     # One cookie jar, as one browser: the cookie of 127.0.0.1 goes to either port.
     browser = urllib.request.build_opener(urllib.request.HTTPCookieProcessor(http.cookiejar.CookieJar()), NoRedirect())
     game = urllib.request.build_opener(NoRedirect())
@@ -61,15 +62,15 @@ def main():
     status, _, page = call(browser, a + "social/authorize?" + query)
     if status != 200 or 'value="create"' not in page:
         fail("the sign-in page from a", f"HTTP {status}")
-    print("  sign-in page and anti-forgery cookie from a")
+    print(f"  sign-in page and anti-forgery cookie from {name_a}")
 
     fields = hidden_fields(next(form for form in page.split("<form") if 'value="create"' in form))
     email = f"two-{secrets.token_hex(6)}@example.org"
     fields.update({"first_name": "Ada", "last_name": "Lovelace", "email": email, "password": secrets.token_hex(12)})
     status, _, consent = call(browser, b + "social/authorize", fields)
     if status != 200 or "consent-allow" not in consent:
-        fail("creating the account on b with a's form", f"HTTP {status}: {re.sub('<[^>]+>', ' ', consent)[-200:].strip()}")
-    print("  a's form accepted by b: account created, consent page served")
+        fail(f"creating the account on {name_b} with the form of {name_a}", f"HTTP {status}: {re.sub('<[^>]+>', ' ', consent)[-200:].strip()}")
+    print(f"  that form accepted by {name_b}: account created, consent page served")
 
     answer = hidden_fields(consent)
     answer.update({"grant_email": "1", "decision": "allow"})
@@ -77,35 +78,35 @@ def main():
     location = headers.get("Location") or ""
     code = urllib.parse.parse_qs(urllib.parse.urlparse(location).query).get("code", [""])[0]
     if status != 302 or not location.startswith(REDIRECT) or not code:
-        fail("the consent on a with b's page", f"HTTP {status}, sent to '{location}'")
-    print("  b's consent page answered on a: redirect with a code")
+        fail(f"the consent on {name_a} with the page of {name_b}", f"HTTP {status}, sent to '{location}'")
+    print(f"  that consent page answered on {name_a}: redirect with a code")
 
     exchange = {"grant_type": "authorization_code", "code": code, "redirect_uri": REDIRECT, "client_id": APP_ID, "code_verifier": verifier}
     status, _, body = call(game, b + "social/token", exchange)
     if status != 200:
-        fail("exchanging a's code on b", f"HTTP {status}: {body}")
+        fail(f"exchanging the code on {name_b}", f"HTTP {status}: {body}")
     token = json.loads(body)
-    print("  a's code exchanged on b for a token")
+    print(f"  the code exchanged on {name_b} for a token")
 
-    for name, server in (("a", a), ("b", b)):
+    for name, server in ((name_a, a), (name_b, b)):
         status, _, body = call(game, server + "social/me?fields=id,first_name,email", token=token["access_token"])
         me = json.loads(body) if status == 200 else {}
         if me != {"id": token["user_id"], "first_name": "Ada", "email": email}:
             fail(f"reading the profile on {name}", f"HTTP {status}: {body}")
-    print("  the token reads the player's profile on a and on b")
+    print(f"  the token reads the player's profile on {name_a} and on {name_b}")
 
     status, _, body = call(game, a + "social/token", exchange)
     if status != 400 or json.loads(body).get("error") != "invalid_grant":
-        fail("the used code sent again to a", f"HTTP {status}: {body}")
-    print("  the code, used on b, is refused on a")
+        fail(f"the used code sent again to {name_a}", f"HTTP {status}: {body}")
+    print(f"  the code, used on {name_b}, is refused on {name_a}")
 
     status, _, body = call(game, a + "social/logout", {}, token=token["access_token"])
     if status != 204:
-        fail("logging out on a", f"HTTP {status}: {body}")
+        fail(f"logging out on {name_a}", f"HTTP {status}: {body}")
     status, _, body = call(game, b + "social/me", token=token["access_token"])
     if status != 401:
-        fail("the token on b after the logout on a", f"HTTP {status}: {body}")
-    print("  logged out on a: b refuses the token")
+        fail(f"the token on {name_b} after the logout on {name_a}", f"HTTP {status}: {body}")
+    print(f"  logged out on {name_a}: {name_b} refuses the token")
     print("sign-in across instances: ok")
     return 0
 

@@ -115,9 +115,9 @@ else
 fi
 
 # ---- a sign-in started on one instance, finished on the other ----
-echo "sign-in, alternating a and b at every step:"
+echo "sign-in, alternating a (port $port_a) and b (port $port_b) at every step:"
 python3 bench/cross-instance-sign-in.py "http://127.0.0.1:$port_a/" "http://127.0.0.1:$port_b/"
-echo "sign-in through nginx:"
+echo "sign-in through nginx (port $port_lb), which sends each request to either:"
 python3 bench/cross-instance-sign-in.py "http://127.0.0.1:$port_lb/" "http://127.0.0.1:$port_lb/"
 
 load() { dotnet "$bench" server-load --url "http://127.0.0.1:$1/" --players "$players" --seconds "$seconds" ${2:-}; }
@@ -129,6 +129,7 @@ load "$port_lb" --check-kept >"$work/kill.txt" 2>&1 &
 load_pid=$!
 sleep $((seconds / 2))
 kill -9 "$pid_b"
+wait "$pid_b" 2>/dev/null || true
 echo "killed instance b (pid $pid_b) after $((seconds / 2)) s"
 kill_status=0
 wait "$load_pid" || kill_status=$?
