@@ -64,6 +64,7 @@ public static class GameServer
         services.AddSingleton(provider => new ProfileBodyReader(Settings(provider).ProfileMaxBytes));
         services.AddSingleton<IProfileStore>(provider => CreateProfileStore(Settings(provider)));
         services.AddSingleton<IPlayerSecretStore>(provider => CreatePlayerSecretStore(Settings(provider)));
+        services.AddSingleton(new SecretHashCache());
         services.AddSingleton<PlayerSecrets>();
         services.AddSingleton<ISocialStore>(provider => CreateSocialStore(Settings(provider)));
         services.AddSocialServices();
@@ -75,6 +76,7 @@ public static class GameServer
             provider.GetRequiredService<ILogger<RemoteConfigSource>>()));
         services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>(
             (kestrel, settings) => kestrel.Limits.MaxRequestBodySize = settings.ProfileMaxBytes);
+        services.ConfigureHttpJsonOptions(options => options.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJsonContext.Default));
         services.AddPlayerRateLimiting();
         services.AddSingleton<RequestLogWriter>();
         services.AddHostedService(provider => provider.GetRequiredService<RequestLogWriter>());
