@@ -19,7 +19,9 @@ internal sealed class RaylibHost
     private readonly RunReport _report;
     private readonly BootLog _log;
     private int _frames;
-    private int _appliedFrameRate;
+    // The window opens held to 60 fps; starting from "nothing applied" makes the first frame set the real rate,
+    // so --fixed-step (rate 0) lifts that cap instead of mistaking it for already applied.
+    private int? _appliedFrameRate;
     private bool _paused;
     private readonly FrameAllocationProbe _allocations = new();
     private readonly FrameTimeProbe? _frameTimes;
