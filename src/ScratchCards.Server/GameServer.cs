@@ -67,6 +67,7 @@ public static class GameServer
         services.AddSingleton(provider => NpgsqlDataSource.Create(Settings(provider).PostgresConnectionString));
         services.AddSingleton<IProfileStore>(CreateProfileStore);
         services.AddSingleton<IPlayerSecretStore>(CreatePlayerSecretStore);
+        services.AddSingleton(new SecretHashCache());
         services.AddSingleton<PlayerSecrets>();
         services.AddSingleton<ISocialStore>(CreateSocialStore);
         services.AddSocialServices();
@@ -78,6 +79,7 @@ public static class GameServer
             provider.GetRequiredService<ILogger<RemoteConfigSource>>()));
         services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>(
             (kestrel, settings) => kestrel.Limits.MaxRequestBodySize = settings.ProfileMaxBytes);
+        services.ConfigureHttpJsonOptions(options => options.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJsonContext.Default));
         services.AddPlayerRateLimiting();
         services.AddSingleton<RequestLogWriter>();
         services.AddHostedService(provider => provider.GetRequiredService<RequestLogWriter>());
