@@ -48,7 +48,7 @@ internal sealed class RaylibHost
         }
         using var fonts = FontSet.Load(_log);
         var audio = RaylibAudio.Open(_log);
-        using var renderer = new RaylibRenderer(fonts);
+        using var renderer = new RaylibRenderer(fonts, _options.FullRedraw);
         Canvas? canvas = null;
         var input = new RaylibInputSource(point => canvas is null ? point : canvas.WindowToCanvas(point));
         var autoplay = AutoplayRequest.From(_options.Autoplay, _options.ScratchTo);
@@ -64,6 +64,7 @@ internal sealed class RaylibHost
         });
         _log.AttachTo(runtime.Log);
         ReportFields.AddTo(_report, runtime, () => _frames, _allocations);
+        _report.Add("frameDrawing", () => FrameDrawingFigures.Of(renderer.Counts));
         var exitCode = ExitCodes.Ok;
         try
         {
