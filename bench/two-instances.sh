@@ -3,10 +3,12 @@
 #   bench/two-instances.sh [players] [seconds]
 # Starts a throwaway PostgreSQL (.ci/postgres.sh), two Release server instances sharing it and one
 # content folder, and Debian's nginx in front of them. Checks that a profile written through one
-# instance is read through the other, prints requests per second for one instance alone and for
+# instance is read through the other and that a sign-in started on one finishes on the other
+# (bench/cross-instance-sign-in.py), prints requests per second for one instance alone and for
 # two behind nginx, then runs the load again through nginx, kills one instance half-way and checks
-# that every upload the servers answered is still there. Rate limits are raised for the run (they
-# are per instance, and every simulated player comes through nginx's one address).
+# that every upload the servers answered is still there. The instances trust nginx's
+# X-Forwarded-For (Server:TrustedProxies); rate limits are still raised for the run, since every
+# simulated player comes from the one loopback address. KEEP_LOGS=FOLDER keeps the logs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 players="${1:-200}"
@@ -30,7 +32,8 @@ cleanup() {
     for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; wait "$p" 2>/dev/null || true; done
     [ -f "$work/nginx.pid" ] && kill "$(cat "$work/nginx.pid")" 2>/dev/null || true
     postgres_stop
-    [ -n "${KEEP_LOGS:-}" ] && cp "$work"/*.log /tmp/pgdesign/ 2>/dev/null; rm -rf "$work"
+    if [ -n "${KEEP_LOGS:-}" ]; then mkdir -p "$KEEP_LOGS" && cp "$work"/*.log "$KEEP_LOGS"/ 2>/dev/null; fi
+    rm -rf "$work"
 }
 trap cleanup EXIT
 
@@ -43,11 +46,12 @@ postgres_start || { echo "two instances: PostgreSQL did not start" >&2; exit 1; 
 # The folder every instance is given: remote configuration and banner files.
 cp -r src/ScratchCards.Server/content "$work/shared"
 
-# Each instance opens up to four pools (profiles, player secrets, sign-in, key ring): two instances
-# of 4 x 30 connections stay below the cluster's max_connections of 300.
+# Each instance has one pool for all its stores: two instances of 100 connections stay below the
+# cluster's max_connections of 300.
 start_instance() { # name port
     dotnet "$server" --urls "http://127.0.0.1:$2" \
-        --Server:PostgresConnectionString "$POSTGRES_CONNECTION_STRING;Maximum Pool Size=30" \
+        --Server:PostgresConnectionString "$POSTGRES_CONNECTION_STRING;Maximum Pool Size=100" \
+        --Server:TrustedProxies 127.0.0.1 \
         --Server:RemoteConfigPath "$work/shared/remote-config.json" --Server:StorageFolder "$work/shared/storage" \
         --Server:RateLimitPerMinute 1000000 --Server:RateLimitBurst 100000 \
         --Server:RateLimitPerAddressPerMinute 100000000 --Server:RateLimitPerAddressBurst 10000000 \
@@ -84,6 +88,9 @@ http {
             proxy_pass http://game;
             proxy_http_version 1.1;
             proxy_set_header Connection "";
+            # The client's own address, replacing whatever the client sent; the instances trust it from here.
+            proxy_set_header X-Forwarded-For \$remote_addr;
+            proxy_set_header X-Forwarded-Proto \$scheme;
             # A request that reached a dead instance is retried on the other only when it is
             # safe to (nginx never resends a POST): an upload in flight there goes unanswered.
             proxy_next_upstream error timeout;
@@ -107,6 +114,12 @@ else
     echo "cross-instance: FAILED, read back '$read_back'"; exit 1
 fi
 
+# ---- a sign-in started on one instance, finished on the other ----
+echo "sign-in, alternating a (port $port_a) and b (port $port_b) at every step:"
+python3 bench/cross-instance-sign-in.py "http://127.0.0.1:$port_a/" "http://127.0.0.1:$port_b/"
+echo "sign-in through nginx (port $port_lb), which sends each request to either:"
+python3 bench/cross-instance-sign-in.py "http://127.0.0.1:$port_lb/" "http://127.0.0.1:$port_lb/"
+
 load() { dotnet "$bench" server-load --url "http://127.0.0.1:$1/" --players "$players" --seconds "$seconds" ${2:-}; }
 echo "one instance:            $(load "$port_a" | head -1)"
 echo "two instances via nginx: $(load "$port_lb" | head -1)"
@@ -116,6 +129,7 @@ load "$port_lb" --check-kept >"$work/kill.txt" 2>&1 &
 load_pid=$!
 sleep $((seconds / 2))
 kill -9 "$pid_b"
+wait "$pid_b" 2>/dev/null || true
 echo "killed instance b (pid $pid_b) after $((seconds / 2)) s"
 kill_status=0
 wait "$load_pid" || kill_status=$?

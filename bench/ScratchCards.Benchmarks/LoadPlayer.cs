@@ -12,4 +12,7 @@ internal sealed class LoadPlayer(string id)
 
     /// <summary>Uploads sent after <see cref="LastAnswered"/> that got no 200: the server may or may not hold them.</summary>
     public List<string> UnansweredSince { get; } = [];
+
+    /// <summary>The time each of its answers took, in milliseconds.</summary>
+    public List<double> Latencies { get; } = [];
 }

@@ -14,6 +14,7 @@ namespace ScratchCards.Benchmarks;
 public static class ServerLoad
 {
     private const string ApiKey = "3f9a1c2e-5b7d-4e8f-9a0b-c1d2e3f4a5b6";
+    private static readonly string Padding = new('p', 2048);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -33,16 +34,15 @@ public static class ServerLoad
             BaseAddress = url,
             Timeout = TimeSpan.FromSeconds(15),
         };
-        var latencies = new ConcurrentBag<double>();
         var errors = new ConcurrentDictionary<string, int>();
         var deadline = Stopwatch.GetTimestamp() + (long)(seconds * (double)Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
 
         var everyone = Enumerable.Range(0, players).Select(_ => new LoadPlayer(Guid.NewGuid().ToString())).ToArray();
-        await Task.WhenAll(everyone.Select(player => Task.Run(() => PlayAsync(http, player, deadline, latencies, errors, timeOnly))));
+        await Task.WhenAll(everyone.Select(player => Task.Run(() => PlayAsync(http, player, deadline, errors, timeOnly))));
 
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        Report(players, elapsed, [.. latencies], errors);
+        Report(players, elapsed, [.. everyone.SelectMany(player => player.Latencies)], errors);
         if (checkKept)
         {
             var lost = await CountLostUploadsAsync(http, everyone);
@@ -72,8 +72,10 @@ public static class ServerLoad
         return lost;
     }
 
-    private static async Task PlayAsync(HttpClient http, LoadPlayer player, long deadline, ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors, bool timeOnly)
+    private static async Task PlayAsync(HttpClient http, LoadPlayer player, long deadline, ConcurrentDictionary<string, int> errors, bool timeOnly)
     {
+        // Each player keeps its own figures (it sends one request at a time), so timing them shares no lock.
+        var latencies = player.Latencies;
         var round = 0;
         while (Stopwatch.GetTimestamp() < deadline)
         {
@@ -84,7 +86,7 @@ public static class ServerLoad
             }
 
             round++;
-            var profile = $$"""{"iv":{"c":{{round * 25}},"d":{{round}}.5},"pp":{"ct":{{round}},"st":{{round * 3}}},"pad":"{{new string('p', 2048)}}"}""";
+            var profile = $$"""{"iv":{"c":{{round * 25}},"d":{{round}}.5},"pp":{"ct":{{round}},"st":{{round * 3}}},"pad":"{{Padding}}"}""";
             await Send(http, HttpMethod.Get, "user/time", player, null, latencies, errors);
             if (await Send(http, HttpMethod.Post, "user/profile", player, profile, latencies, errors) is null)
             {
@@ -105,16 +107,17 @@ public static class ServerLoad
 
     private static async Task<string?> Send(
         HttpClient http, HttpMethod method, string path, LoadPlayer player, string? body,
-        ConcurrentBag<double> latencies, ConcurrentDictionary<string, int> errors)
+        List<double> latencies, ConcurrentDictionary<string, int> errors)
     {
         using var request = new HttpRequestMessage(method, path);
-        request.Headers.Add("Accept", "application/json");
-        request.Headers.Add("Version", "load");
-        request.Headers.Add("X-Velkor-Uuid", player.Id);
-        request.Headers.Add("X-Api-Key", ApiKey);
+        // Without validation: parsing our own well-formed headers on every request is client work the server figure should not carry.
+        request.Headers.TryAddWithoutValidation("Accept", "application/json");
+        request.Headers.TryAddWithoutValidation("Version", "load");
+        request.Headers.TryAddWithoutValidation("X-Velkor-Uuid", player.Id);
+        request.Headers.TryAddWithoutValidation("X-Api-Key", ApiKey);
         if (player.Secret is not null)
         {
-            request.Headers.Add("X-Player-Secret", player.Secret);
+            request.Headers.TryAddWithoutValidation("X-Player-Secret", player.Secret);
         }
         if (body is not null)
         {

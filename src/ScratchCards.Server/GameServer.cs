@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
 using Microsoft.AspNetCore.DataProtection.Repositories;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Npgsql;
 using ScratchCards.Server.Content;
 using ScratchCards.Server.Logging;
 using ScratchCards.Server.Profiles;
@@ -38,6 +39,7 @@ public static class GameServer
         overrideServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        app.UseTrustedProxies();
         app.UseMiddleware<RequestLog>();
         addFrontMiddleware?.Invoke(app);
         app.UseMiddleware<GameRequestGate>();
@@ -62,12 +64,14 @@ public static class GameServer
 #pragma warning restore RS0030
         services.AddSingleton(provider => new ApiKeyVerifier(Settings(provider).AcceptedKey));
         services.AddSingleton(provider => new ProfileBodyReader(Settings(provider).ProfileMaxBytes));
-        services.AddSingleton<IProfileStore>(provider => CreateProfileStore(Settings(provider)));
-        services.AddSingleton<IPlayerSecretStore>(provider => CreatePlayerSecretStore(Settings(provider)));
+        services.AddSingleton(provider => NpgsqlDataSource.Create(Settings(provider).PostgresConnectionString));
+        services.AddSingleton<IProfileStore>(CreateProfileStore);
+        services.AddSingleton<IPlayerSecretStore>(CreatePlayerSecretStore);
+        services.AddSingleton(new SecretHashCache());
         services.AddSingleton<PlayerSecrets>();
-        services.AddSingleton<ISocialStore>(provider => CreateSocialStore(Settings(provider)));
+        services.AddSingleton<ISocialStore>(CreateSocialStore);
         services.AddSocialServices();
-        services.AddSingleton<IXmlRepository>(provider => CreateKeyRing(Settings(provider)));
+        services.AddSingleton<IXmlRepository>(CreateKeyRing);
         services.AddOptions<KeyManagementOptions>().Configure<IXmlRepository>((options, keyRing) => options.XmlRepository = keyRing);
         services.AddHostedService<ProfileStoreStartup>();
         services.AddSingleton(provider => new RemoteConfigSource(
@@ -75,6 +79,7 @@ public static class GameServer
             provider.GetRequiredService<ILogger<RemoteConfigSource>>()));
         services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>(
             (kestrel, settings) => kestrel.Limits.MaxRequestBodySize = settings.ProfileMaxBytes);
+        services.ConfigureHttpJsonOptions(options => options.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJsonContext.Default));
         services.AddPlayerRateLimiting();
         services.AddSingleton<RequestLogWriter>();
         services.AddHostedService(provider => provider.GetRequiredService<RequestLogWriter>());
@@ -82,23 +87,28 @@ public static class GameServer
 
     private static ServerSettings Settings(IServiceProvider provider) => provider.GetRequiredService<ServerSettings>();
 
-    private static IPlayerSecretStore CreatePlayerSecretStore(ServerSettings settings) =>
-        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqlitePlayerSecretStore(ServerSettings.ResolvePath(settings.SqlitePath))
-            : new PostgresPlayerSecretStore(settings.PostgresConnectionString);
+    // One pool per instance for every PostgreSQL store, created only when PostgreSQL is configured.
+    private static NpgsqlDataSource Postgres(IServiceProvider provider) => provider.GetRequiredService<NpgsqlDataSource>();
 
-    private static ISocialStore CreateSocialStore(ServerSettings settings) =>
-        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqliteSocialStore(ServerSettings.ResolvePath(settings.SqlitePath))
-            : new PostgresSocialStore(settings.PostgresConnectionString);
+    private static bool UsesPostgres(IServiceProvider provider) => !string.IsNullOrWhiteSpace(Settings(provider).PostgresConnectionString);
 
-    private static IXmlRepository CreateKeyRing(ServerSettings settings) =>
-        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqliteKeyRing(ServerSettings.ResolvePath(settings.SqlitePath))
-            : new PostgresKeyRing(settings.PostgresConnectionString);
+    private static IPlayerSecretStore CreatePlayerSecretStore(IServiceProvider provider) =>
+        UsesPostgres(provider)
+            ? new PostgresPlayerSecretStore(Postgres(provider))
+            : new SqlitePlayerSecretStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath));
 
-    private static IProfileStore CreateProfileStore(ServerSettings settings) =>
-        string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqliteProfileStore(ServerSettings.ResolvePath(settings.SqlitePath))
-            : new PostgresProfileStore(settings.PostgresConnectionString);
+    private static ISocialStore CreateSocialStore(IServiceProvider provider) =>
+        UsesPostgres(provider)
+            ? new PostgresSocialStore(Postgres(provider))
+            : new SqliteSocialStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath));
+
+    private static IXmlRepository CreateKeyRing(IServiceProvider provider) =>
+        UsesPostgres(provider)
+            ? new PostgresKeyRing(Postgres(provider))
+            : new SqliteKeyRing(ServerSettings.ResolvePath(Settings(provider).SqlitePath));
+
+    private static IProfileStore CreateProfileStore(IServiceProvider provider) =>
+        UsesPostgres(provider)
+            ? new PostgresProfileStore(Postgres(provider))
+            : new SqliteProfileStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath));
 }

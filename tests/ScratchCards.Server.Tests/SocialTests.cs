@@ -6,18 +6,34 @@ using Microsoft.AspNetCore.Mvc.Testing;
 
 namespace ScratchCards.Server.Tests;
 
-public sealed class SocialTests : IDisposable
+/// <summary>The sign-in service of the whole server, played through as the browser and the game do, on every database it can keep accounts in.</summary>
+public sealed class SocialTests : IAsyncLifetime
 {
     private const string ClientId = "scratchcards-desktop";
     private const string Redirect = "http://127.0.0.1:49152/signed-in";
 
-    private readonly ServerFactory _server = new();
+    private readonly BackendServers _servers = new();
+    private ServerFactory? _server;
 
-    public void Dispose() => _server.Dispose();
+    public static IEnumerable<object[]> ImpossibleRequests => StoreBackends.With(
+        ["redirect_uri", "https://evil.example/steal"],
+        ["redirect_uri", "http://192.168.1.5:8000/"],
+        ["redirect_uri", "http://127.0.0.1/no-port"],
+        ["client_id", "someone-else"],
+        ["code_challenge_method", "plain"],
+        ["code_challenge", "short"]);
 
-    [Fact]
-    public async Task A_new_account_signs_in_consents_and_reads_its_own_profile_and_picture_until_it_logs_out()
+    private ServerFactory Server => _server ?? throw new InvalidOperationException("The test started no server.");
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public Task DisposeAsync() => _servers.DisposeAsync().AsTask();
+
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task A_new_account_signs_in_consents_and_reads_its_own_profile_and_picture_until_it_logs_out(string backend)
     {
+        await StartAsync(backend);
         var pkce = PkcePair.New();
         var browser = Browser();
         var back = await browser.CreateAccountAndConsentAsync(AuthorizeUrl(pkce, "xyz"), "Ada", "Lovelace", "Ada@Example.org", "correct horse");
@@ -42,9 +58,11 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(HttpStatusCode.Unauthorized, (await game.GetAsync($"social/{me["id"]}/picture")).StatusCode);
     }
 
-    [Fact]
-    public async Task A_code_is_good_for_one_exchange_with_its_own_verifier_only()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task A_code_is_good_for_one_exchange_with_its_own_verifier_only(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         await CreateAsync(browser, "bob@example.org");
 
@@ -59,16 +77,18 @@ public sealed class SocialTests : IDisposable
         Assert.Equal("invalid_grant", await ExchangeErrorAsync(code, pkce.Verifier));
 
         var late = await CodeAsync(browser, pkce, "bob@example.org");
-        _server.Clock.Now += TimeSpan.FromSeconds(121);
+        Server.Clock.Now += TimeSpan.FromSeconds(121);
         Assert.Equal("invalid_grant", await ExchangeErrorAsync(late, pkce.Verifier));
 
         var otherRedirect = await CodeAsync(browser, pkce, "bob@example.org");
         Assert.Equal("invalid_grant", await ExchangeErrorAsync(otherRedirect, pkce.Verifier, redirect: "http://127.0.0.1:49153/signed-in"));
     }
 
-    [Fact]
-    public async Task Tokens_expire_and_one_players_token_never_reads_another_players_profile()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task Tokens_expire_and_one_players_token_never_reads_another_players_profile(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         var alice = await TokenForNewAccountAsync(browser, "alice@example.org");
         var bob = await TokenForNewAccountAsync(Browser(), "bob@example.org");
@@ -82,17 +102,19 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, (await aliceGame.GetAsync($"social/{aliceId}/picture")).StatusCode);
 
         using var forged = Bearer(alice[..^2] + "xx");
-        using var none = _server.CreateClient();
+        using var none = Server.CreateClient();
         Assert.Equal(HttpStatusCode.Unauthorized, (await forged.GetAsync("social/me")).StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, (await none.GetAsync("social/me")).StatusCode);
 
-        _server.Clock.Now += TimeSpan.FromDays(60);
+        Server.Clock.Now += TimeSpan.FromDays(60);
         Assert.Equal(HttpStatusCode.Unauthorized, (await aliceGame.GetAsync("social/me")).StatusCode);
     }
 
-    [Fact]
-    public async Task Without_the_email_consent_the_profile_never_shows_the_email()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task Without_the_email_consent_the_profile_never_shows_the_email(string backend)
     {
+        await StartAsync(backend);
         var pkce = PkcePair.New();
         var back = await Browser().CreateAccountAndConsentAsync(AuthorizeUrl(pkce), "Cy", "Young", "cy@example.org", "password123", i_grantEmail: false);
         var token = await ExchangeAsync(SignInBrowser.QueryValue(back, "code")!, pkce.Verifier);
@@ -102,9 +124,11 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(["id", "first_name", "last_name"], (await MeAsync(game, "?fields=id,first_name,last_name,email")).Keys);
     }
 
-    [Fact]
-    public async Task Declining_consent_sends_the_browser_back_with_access_denied_and_no_code()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task Declining_consent_sends_the_browser_back_with_access_denied_and_no_code(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New(), "s1"));
         using var consent = await browser.CreateAccountAsync(page, "Di", "Ana", "di@example.org", "password123");
@@ -116,14 +140,10 @@ public sealed class SocialTests : IDisposable
     }
 
     [Theory]
-    [InlineData("redirect_uri", "https://evil.example/steal")]
-    [InlineData("redirect_uri", "http://192.168.1.5:8000/")]
-    [InlineData("redirect_uri", "http://127.0.0.1/no-port")]
-    [InlineData("client_id", "someone-else")]
-    [InlineData("code_challenge_method", "plain")]
-    [InlineData("code_challenge", "short")]
-    public async Task A_request_the_game_could_not_have_made_is_refused_on_the_page_and_sends_the_browser_nowhere(string field, string value)
+    [MemberData(nameof(ImpossibleRequests))]
+    public async Task A_request_the_game_could_not_have_made_is_refused_on_the_page_and_sends_the_browser_nowhere(string backend, string field, string value)
     {
+        await StartAsync(backend);
         var query = AuthorizeFields(PkcePair.New(), "s");
         query[field] = value;
         using var answer = await Browser().Client.GetAsync("social/authorize?" + string.Join("&", query.Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value))));
@@ -133,9 +153,11 @@ public sealed class SocialTests : IDisposable
         Assert.DoesNotContain("<form", await answer.Content.ReadAsStringAsync());
     }
 
-    [Fact]
-    public async Task A_form_posted_without_the_pages_anti_forgery_token_is_refused()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task A_form_posted_without_the_pages_anti_forgery_token_is_refused(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
         await CreateAsync(browser, "eve@example.org");
@@ -151,9 +173,11 @@ public sealed class SocialTests : IDisposable
         Assert.Contains("__social_af", page);
     }
 
-    [Fact]
-    public async Task Sign_in_checks_the_password_and_holds_back_guessing()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task Sign_in_checks_the_password_and_holds_back_guessing(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         await CreateAsync(browser, "fay@example.org", "the real one");
         var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
@@ -179,26 +203,29 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, heldBack.StatusCode);
     }
 
-    [Fact]
-    public async Task Only_hashes_of_passwords_codes_and_tokens_reach_the_database()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task Only_hashes_of_passwords_codes_and_tokens_reach_the_database(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         var pkce = PkcePair.New();
         var back = await browser.CreateAccountAndConsentAsync(AuthorizeUrl(pkce), "Gil", "Bert", "gil@example.org", "unforgettable-secret");
         var code = SignInBrowser.QueryValue(back, "code")!;
         var token = (await ExchangeAsync(code, pkce.Verifier)).GetProperty("access_token").GetString()!;
 
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        var stored = string.Concat(Directory.GetFiles(_server.Folder, "profiles.db*").Select(path => Encoding.Latin1.GetString(File.ReadAllBytes(path))));
+        var stored = await _servers.Database.EverythingStoredAsync();
         Assert.Contains("gil@example.org", stored);
         Assert.DoesNotContain("unforgettable-secret", stored);
         Assert.DoesNotContain(token, stored);
         Assert.DoesNotContain(code, stored);
     }
 
-    [Fact]
-    public async Task An_uploaded_picture_is_served_as_a_fresh_png_and_a_broken_one_is_refused()
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task An_uploaded_picture_is_served_as_a_fresh_png_and_a_broken_one_is_refused(string backend)
     {
+        await StartAsync(backend);
         var browser = Browser();
         var page = await browser.OpenAsync(AuthorizeUrl(PkcePair.New()));
         using (var broken = await browser.CreateAccountAsync(page, "Hal", "Lo", "hal@example.org", "password123", Encoding.ASCII.GetBytes("not a picture")))
@@ -220,11 +247,13 @@ public sealed class SocialTests : IDisposable
         Assert.NotEqual(Social.ProfilePicture.Initials("Hal", "Lo", token.GetProperty("user_id").GetString()!), served);
     }
 
-    private SignInBrowser Browser() => new(_server.CreateClient(new WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = true }));
+    private async Task StartAsync(string backend) => _server = await _servers.StartAsync(backend);
+
+    private SignInBrowser Browser() => new(Server.CreateClient(new WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = true }));
 
     private HttpClient Bearer(string token)
     {
-        var client = _server.CreateClient();
+        var client = Server.CreateClient();
         client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return client;
     }
@@ -262,7 +291,7 @@ public sealed class SocialTests : IDisposable
 
     private async Task<HttpResponseMessage> PostTokenAsync(string code, string verifier, string redirect)
     {
-        using var client = _server.CreateClient();
+        using var client = Server.CreateClient();
         return await client.PostAsync("social/token", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["grant_type"] = "authorization_code",

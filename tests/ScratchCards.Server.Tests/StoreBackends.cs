@@ -25,6 +25,12 @@ public static class StoreBackends
         }
     }
 
+    /// <summary>Every case of <paramref name="cases"/> on every backend, the backend first.</summary>
+    public static IEnumerable<object[]> With(params object[][] cases) =>
+        from object[] backend in All
+        from row in cases
+        select (object[])[.. backend, .. row];
+
     public static string? PostgresConnectionString =>
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } value && !string.IsNullOrWhiteSpace(value) ? value : null;
 

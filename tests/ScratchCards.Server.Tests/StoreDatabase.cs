@@ -1,3 +1,5 @@
+using System.Data.Common;
+using System.Text;
 using Npgsql;
 using ScratchCards.Server.Profiles;
 using ScratchCards.Server.Security;
@@ -14,6 +16,7 @@ public sealed class StoreDatabase : IAsyncDisposable
 {
     private readonly string? _schema;
     private readonly string? _folder;
+    private readonly List<NpgsqlDataSource> _pools = [];
 
     private StoreDatabase(string backend, string? sqlitePath, string? postgresConnectionString, string? schema, string? folder)
     {
@@ -53,20 +56,66 @@ public sealed class StoreDatabase : IAsyncDisposable
         return new StoreDatabase(backend, null, connectionString, schema, null);
     }
 
+    // Each store gets a pool of its own, as a store in another server instance would have.
     public IProfileStore ProfileStore() => PostgresConnectionString is null
         ? new SqliteProfileStore(SqlitePath!)
-        : new PostgresProfileStore(PostgresConnectionString);
+        : new PostgresProfileStore(NewPool());
 
     public IPlayerSecretStore PlayerSecretStore() => PostgresConnectionString is null
         ? new SqlitePlayerSecretStore(SqlitePath!)
-        : new PostgresPlayerSecretStore(PostgresConnectionString);
+        : new PostgresPlayerSecretStore(NewPool());
 
     public ISocialStore SocialStore() => PostgresConnectionString is null
         ? new SqliteSocialStore(SqlitePath!)
-        : new PostgresSocialStore(PostgresConnectionString);
+        : new PostgresSocialStore(NewPool());
+
+    public async Task<long> CountRowsAsync(string table)
+    {
+        await using var connection = await OpenAsync();
+        await using var count = connection.CreateCommand();
+        count.CommandText = $"SELECT COUNT(*) FROM {table};";
+        return Convert.ToInt64(await count.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Everything the database holds, as text: the files' bytes for SQLite (free pages and journal too), every row of every table for PostgreSQL.</summary>
+    public async Task<string> EverythingStoredAsync()
+    {
+        if (PostgresConnectionString is null)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            return string.Concat(Directory.GetFiles(_folder!, Path.GetFileName(SqlitePath!) + "*").Select(path => Encoding.Latin1.GetString(File.ReadAllBytes(path))));
+        }
+        await using var connection = await OpenAsync();
+        var tables = new List<string>();
+        await using (var list = connection.CreateCommand())
+        {
+            list.CommandText = $"SELECT table_name FROM information_schema.tables WHERE table_schema = '{_schema}';";
+            await using var reader = await list.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+        var text = new StringBuilder();
+        foreach (var table in tables)
+        {
+            await using var rows = connection.CreateCommand();
+            rows.CommandText = $"SELECT row_to_json(t)::text FROM \"{table}\" t;";
+            await using var reader = await rows.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                text.Append(table).Append(": ").AppendLine(reader.GetString(0));
+            }
+        }
+        return text.ToString();
+    }
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var pool in _pools)
+        {
+            await pool.DisposeAsync();
+        }
         if (_schema is not null)
         {
             NpgsqlConnection.ClearAllPools();
@@ -87,5 +136,21 @@ public sealed class StoreDatabase : IAsyncDisposable
                 // A file still held open only leaves a temp folder behind.
             }
         }
+    }
+
+    private NpgsqlDataSource NewPool()
+    {
+        var pool = NpgsqlDataSource.Create(PostgresConnectionString!);
+        _pools.Add(pool);
+        return pool;
+    }
+
+    private async Task<DbConnection> OpenAsync()
+    {
+        DbConnection connection = PostgresConnectionString is null
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SqlitePath}")
+            : new NpgsqlConnection(PostgresConnectionString);
+        await connection.OpenAsync();
+        return connection;
     }
 }

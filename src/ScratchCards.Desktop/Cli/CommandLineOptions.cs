@@ -41,6 +41,8 @@ public sealed record CommandLineOptions
     public string? SavePath { get; init; }
     /// <summary>Run the window on virtual time: every frame is 1/60 s, drawn as fast as the machine can.</summary>
     public bool FixedStep { get; init; }
+    /// <summary>Draw every pixel of every window frame instead of only what changed since the frame before.</summary>
+    public bool FullRedraw { get; init; }
     /// <summary>A screen to open once the main menu is up: a tier's card screen or a feature screen.</summary>
     public string? OpenScene { get; init; }
     /// <summary>Let the built-in player scratch one card until this fraction of it is uncovered, then keep still.</summary>

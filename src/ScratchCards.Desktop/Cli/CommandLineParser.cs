@@ -28,6 +28,8 @@ public static class CommandLineParser
           --frame-times FILE    write each window frame's work time in milliseconds to FILE,
                                 one per line, when the game quits (window only; with
                                 --fixed-step no frame waits for the 60 fps clock)
+          --full-redraw         draw every pixel of every window frame, reusing nothing of the
+                                frame before (to compare pictures and frame times)
           --server URL          the game server (http or https; default: the build
                                 setting Online:ServerUrl, the local server)
           --showcase            show the engine's widget showcase instead of the game
@@ -65,7 +67,7 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] OptionsWithValue = ["--data-dir", "--frames", "--seed", "--windowed", "--screenshot", "--server", "--open-popup", "--show-ad", "--autoplay", "--tutorial-step", "--save", "--open-scene", "--scratch", "--frame-times"];
-    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads", "--fixed-step"];
+    private static readonly string[] Flags = ["--headless", "--fullscreen", "--report", "--print-save", "--showcase", "--accept-ads", "--fixed-step", "--full-redraw"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -141,6 +143,7 @@ public static class CommandLineParser
         "--showcase" => options with { Showcase = true },
         "--accept-ads" => options with { AcceptAds = true },
         "--fixed-step" => options with { FixedStep = true },
+        "--full-redraw" => options with { FullRedraw = true },
         _ => options with { Report = true },
     };
 
@@ -238,7 +241,7 @@ public static class CommandLineParser
         {
             return null;
         }
-        var windowOnly = new[] { "--windowed", "--fullscreen", "--screenshot", "--frame-times" }.FirstOrDefault(given.Contains);
+        var windowOnly = new[] { "--windowed", "--fullscreen", "--screenshot", "--frame-times", "--full-redraw" }.FirstOrDefault(given.Contains);
         return windowOnly is null ? null : $"{windowOnly} needs a window and cannot be used with --headless";
     }
 }

@@ -53,7 +53,7 @@ internal sealed class RaylibHost
         _startup.Mark("fonts");
         var audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
-        using var renderer = new RaylibRenderer(fonts);
+        using var renderer = new RaylibRenderer(fonts, _options.FullRedraw);
         Canvas? canvas = null;
         var input = new RaylibInputSource(point => canvas is null ? point : canvas.WindowToCanvas(point));
         var autoplay = AutoplayRequest.From(_options.Autoplay, _options.ScratchTo);
@@ -69,6 +69,7 @@ internal sealed class RaylibHost
         });
         _log.AttachTo(runtime.Log);
         ReportFields.AddTo(_report, runtime, () => _frames, _allocations);
+        _report.Add("frameDrawing", () => FrameDrawingFigures.Of(renderer.Counts));
         // Seconds from the process's start to the first frame on screen (window only).
         _report.Add("firstFrameSeconds", () => _startup.FirstFrameSeconds);
         _startup.Mark("engine");

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
 using ScratchCards.Engine;
-using Color = ScratchCards.Engine.Color;
 
 namespace ScratchCards.Desktop.Rendering;
 
 /// <summary>
-/// The off-screen picture the game draws into, sized to the pixels the canvas covers in the window, and
-/// shown there one texel per pixel: text and edges are drawn at the resolution they are seen at, and a
-/// small window costs a fraction of the fill of the full design size. Its size follows the window.
+/// The off-screen picture of the canvas, sized to the pixels the canvas covers in the window, and shown there
+/// one texel per pixel: text and edges are drawn at the resolution they are seen at. It keeps the last frame,
+/// so the next one only redraws what changed. Its size follows the window.
 /// </summary>
 internal sealed class CanvasTarget : IDisposable
 {
@@ -17,47 +16,49 @@ internal sealed class CanvasTarget : IDisposable
     public const int MaxHeight = 3840;
 
     private RenderTexture2D _target;
+    private TextureFilter _filter = TextureFilter.Bilinear;
 
-    /// <summary>True once a frame has been drawn into the target.</summary>
-    public bool HasFrame { get; private set; }
+    /// <summary>True while the picture holds the whole of the last frame drawn.</summary>
+    public bool HoldsFrame { get; set; }
 
     public int Width => _target.Texture.Width;
     public int Height => _target.Texture.Height;
 
-    /// <summary>Maps canvas units onto this target's pixels.</summary>
-    public Matrix3x2 CanvasToTarget => Matrix3x2.CreateScale(Width / Canvas.DesignWidth, Height / Canvas.DesignHeight);
-
-    /// <summary>Starts drawing a frame at <paramref name="pixelSize"/>, re-creating the picture when the window changed size.</summary>
-    public void Begin(Vector2 pixelSize, Color clear)
+    /// <summary>Re-creates the picture (empty) when its size is not the one asked for.</summary>
+    public void EnsureSize(int width, int height)
     {
-        var (width, height) = ClampSize(pixelSize);
-        if (width != Width || height != Height)
+        if (width == Width && height == Height && _target.Id != 0)
         {
-            if (_target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(_target);
-            }
-            _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-            HasFrame = false;
+            return;
         }
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(RectPainter.ToRaylib(clear with { A = 1f }));
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+        _target = Raylib.LoadRenderTexture(width, height);
+        _filter = TextureFilter.Bilinear;
+        Raylib.SetTextureFilter(_target.Texture, _filter);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        HoldsFrame = false;
     }
 
-    public void End()
-    {
-        Raylib.EndTextureMode();
-        HasFrame = true;
-    }
+    public void BeginDrawing() => Raylib.BeginTextureMode(_target);
+
+    public void EndDrawing() => Raylib.EndTextureMode();
 
     /// <summary>Draws the picture into the window's back buffer over <paramref name="windowRect"/> (window coordinates).</summary>
     public void Present(RectF windowRect)
     {
-        if (!HasFrame)
+        if (!HoldsFrame)
         {
             return;
+        }
+        // One texel per pixel needs no filtering: the cheaper nearest sample gives the same colours.
+        var filter = windowRect.Width == Width && windowRect.Height == Height ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != _filter)
+        {
+            _filter = filter;
+            Raylib.SetTextureFilter(_target.Texture, filter);
         }
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var source = new Rectangle(0f, 0f, Width, -Height);

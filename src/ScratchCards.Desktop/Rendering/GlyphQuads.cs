@@ -3,10 +3,10 @@ using ScratchCards.Desktop.Text;
 
 namespace ScratchCards.Desktop.Rendering;
 
-/// <summary>Sends each laid-out glyph to the batch as a quad, through the draw's transform and in its tint.</summary>
-internal readonly struct GlyphQuads(uint texture, Matrix3x2 transform, Raylib_cs.Color tint) : IGlyphSink
+/// <summary>Sends each laid-out glyph to the frame's open command as a quad, through the draw's transform and in its tint.</summary>
+internal readonly struct GlyphQuads(FrameRecord frame, Matrix3x2 transform, Raylib_cs.Color tint) : IGlyphSink
 {
-    public void Glyph(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax) => QuadBatch.Quad(texture,
+    public void Glyph(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax) => frame.Quad(
         Vector2.Transform(min, transform),
         Vector2.Transform(new Vector2(min.X, max.Y), transform),
         Vector2.Transform(max, transform),

@@ -7,22 +7,34 @@ using Color = ScratchCards.Engine.Color;
 namespace ScratchCards.Desktop.Rendering;
 
 /// <summary>
-/// The engine's renderer on raylib. A frame is drawn into the <see cref="CanvasTarget"/> at the pixel size
-/// the canvas has in the window; the host then shows that picture in the letterbox of the frame.
-/// Every shape is turned into transformed vertices here, so any node transform draws correctly.
+/// The engine's renderer on raylib. The game's draw calls are recorded as transformed quads at the pixel size
+/// the canvas has in the window (every shape is turned into vertices here, so any node transform draws
+/// correctly); when the host presents the frame, it is compared with the one before and only the pixels that
+/// can differ are drawn again in the off-screen <see cref="CanvasTarget"/>, which is then copied to the window.
+/// A frame that changed almost everywhere is drawn straight into the window instead, when the sizes allow.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly FontSet _fonts;
-    private readonly CanvasTarget _target;
+    private readonly CanvasTarget _target = new();
     private readonly Stack<RectInt> _clips = new();
+    private readonly DamageRegion _damage = new();
+    private readonly uint _white;
+    private FrameRecord _frame;
+    private FrameRecord _previous;
     private bool _inFrame;
+    private bool _presented = true;
+    private int _frameNumber;
     private Matrix3x2 _toTarget = Matrix3x2.Identity;
 
-    public RaylibRenderer(FontSet fonts)
+    /// <param name="redrawEverything">Draw every pixel of every frame, reusing nothing (to compare pictures and times).</param>
+    public RaylibRenderer(FontSet fonts, bool redrawEverything = false)
     {
         _fonts = fonts;
-        _target = new CanvasTarget();
+        RedrawsEverything = redrawEverything;
+        _white = Rlgl.GetTextureIdDefault();
+        _frame = new FrameRecord(_white);
+        _previous = new FrameRecord(_white);
     }
 
     /// <summary>In window coordinates (raylib scales them to pixels on high-DPI screens), as pointer positions are.</summary>
@@ -37,21 +49,35 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int DrawCalls { get; private set; }
 
+    public bool RedrawsEverything { get; }
+
+    /// <summary>How the last frame is drawn, decided when it ends.</summary>
+    public FrameDrawing Drawing { get; private set; } = FrameDrawing.WholeTarget;
+
+    /// <summary>What the frames of this run cost to draw, for the run report.</summary>
+    public FrameDrawingCounts Counts { get; } = new();
+
     public void BeginFrame(in Matrix3x2 canvasToViewport, Color backdrop)
     {
         if (_inFrame)
         {
             EndFrame();
         }
+        if (!_presented)
+        {
+            // The last frame was never drawn: the picture is a frame behind, and changes alone would not mend it.
+            _target.HoldsFrame = false;
+        }
         CanvasToWindow = canvasToViewport;
         CanvasRect = CanvasTarget.PresentRect(canvasToViewport);
         Backdrop = backdrop;
         DrawCalls = 0;
         _clips.Clear();
-        _target.Begin(CanvasRect.Size * Raylib.GetWindowScaleDPI(), backdrop);
-        _toTarget = _target.CanvasToTarget;
-        // Mirrored transforms and hand-made triangle lists come in either winding.
-        Rlgl.DisableBackfaceCulling();
+        var (width, height) = CanvasTarget.ClampSize(CanvasRect.Size * Raylib.GetWindowScaleDPI());
+        _toTarget = Matrix3x2.CreateScale(width / Canvas.DesignWidth, height / Canvas.DesignHeight);
+        (_previous, _frame) = (_frame, _previous);
+        _frame.Reset(new RectInt(0, 0, width, height), backdrop);
+        _frameNumber++;
         _inFrame = true;
     }
 
@@ -61,50 +87,86 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            Raylib.EndScissorMode();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        _target.End();
+        _frame.End();
+        _clips.Clear();
         _inFrame = false;
+        if (RedrawsEverything)
+        {
+            _damage.Reset(_frame.Area);
+            _damage.MarkWhole();
+        }
+        else
+        {
+            FrameDiff.Collect(_previous, _frame, _damage);
+        }
+        var targetHolds = _target.HoldsFrame && _target.Width == _frame.Area.Width && _target.Height == _frame.Area.Height;
+        var direct = FramePlan.CanDrawDirectly(Raylib.GetWindowScaleDPI(), _frame.Area, CanvasRect, ViewportSize);
+        Drawing = FramePlan.Choose(_damage, targetHolds, direct);
+        Counts.Add(Drawing, Drawing == FrameDrawing.ChangedParts ? _damage.Pixels : PixelsOf(_frame.Area), PixelsOf(_frame.Area));
+        _presented = false;
     }
 
-    /// <summary>Shows the last drawn canvas in the window's back buffer (between BeginDrawing and EndDrawing).</summary>
+    /// <summary>
+    /// Shows the last recorded frame in the window's back buffer (between BeginDrawing and EndDrawing). Calling it
+    /// again for the same frame (a screenshot) shows the same picture.
+    /// </summary>
     public void Present()
     {
-        Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
+        if (Drawing == FrameDrawing.Direct)
+        {
+            Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
+            FrameReplay.Draw(_frame, _frame.Area, (int)CanvasRect.X, (int)CanvasRect.Y, Raylib.GetRenderHeight());
+            _target.HoldsFrame = false;
+            _presented = true;
+            return;
+        }
+        if (!_presented)
+        {
+            DrawIntoTarget();
+        }
+        _presented = true;
+        if (!CoversWindow(CanvasRect, ViewportSize))
+        {
+            Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
+        }
         _target.Present(CanvasRect);
     }
 
     public void DrawRect(in Matrix3x2 transform, RectF rect, in RectStyle style)
     {
         DrawCalls++;
-        RectPainter.Draw(transform * _toTarget, rect, style);
+        if (!BeginCommand(_white))
+        {
+            return;
+        }
+        RectPainter.Draw(_frame, transform * _toTarget, rect, style);
+        _frame.End();
     }
 
     public void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint)
     {
-        var m = transform * _toTarget;
         if (texture is not RaylibTexture raylibTexture || raylibTexture.IsDisposed || tint.A <= 0f)
         {
             return;
         }
         DrawCalls++;
-        var id = raylibTexture.PrepareForDraw();
+        if (!BeginCommand(raylibTexture))
+        {
+            return;
+        }
+        var m = transform * _toTarget;
         float w = texture.Width, h = texture.Height;
         var uvMin = new Vector2(source.X / w, source.Y / h);
         var uvMax = new Vector2(source.Right / w, source.Bottom / h);
         var color = RectPainter.ToRaylib(tint);
-        QuadBatch.Quad(id,
+        _frame.Quad(
             Vector2.Transform(rect.Min, m),
             Vector2.Transform(new Vector2(rect.X, rect.Bottom), m),
             Vector2.Transform(rect.Max, m),
             Vector2.Transform(new Vector2(rect.Right, rect.Y), m),
             uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y),
             color, color, color, color);
+        _frame.End();
     }
 
     public void DrawTexture(in Matrix3x2 transform, RectF rect, ITexture texture, RectF source, Color tint, float cornerRadius)
@@ -119,37 +181,38 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         DrawCalls++;
-        var id = raylibTexture.PrepareForDraw();
+        if (!BeginCommand(raylibTexture))
+        {
+            return;
+        }
         float w = texture.Width, h = texture.Height;
         var uv = new RectF(source.X / w, source.Y / h, source.Width / w, source.Height / h);
-        RectPainter.DrawTextured(transform * _toTarget, rect, cornerRadius, id, uv, RectPainter.ToRaylib(tint));
+        RectPainter.DrawTextured(_frame, transform * _toTarget, rect, cornerRadius, uv, RectPainter.ToRaylib(tint));
+        _frame.End();
     }
 
     public void DrawTriangles(in Matrix3x2 transform, ReadOnlySpan<Vertex2D> vertices, ITexture? texture)
     {
-        uint id;
-        if (texture is null)
-        {
-            id = QuadBatch.WhiteTexture;
-        }
-        else if (texture is RaylibTexture raylibTexture && !raylibTexture.IsDisposed)
-        {
-            id = raylibTexture.PrepareForDraw();
-        }
-        else
+        if (texture is not null && (texture is not RaylibTexture raylibTexture || raylibTexture.IsDisposed))
         {
             return;
         }
         DrawCalls++;
+        var started = texture is RaylibTexture textured ? BeginCommand(textured) : BeginCommand(_white);
+        if (!started)
+        {
+            return;
+        }
         var m = transform * _toTarget;
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Vertex2D a = vertices[i], b = vertices[i + 1], c = vertices[i + 2];
-            QuadBatch.Triangle(id,
+            _frame.Triangle(
                 Vector2.Transform(a.Position, m), Vector2.Transform(b.Position, m), Vector2.Transform(c.Position, m),
                 texture is null ? Vector2.Zero : a.Uv, texture is null ? Vector2.Zero : b.Uv, texture is null ? Vector2.Zero : c.Uv,
                 RectPainter.ToRaylib(a.Color), RectPainter.ToRaylib(b.Color), RectPainter.ToRaylib(c.Color));
         }
+        _frame.End();
     }
 
     public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float size, bool bold, Color color)
@@ -160,8 +223,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         DrawCalls++;
         var font = _fonts.For(bold);
-        var quads = new GlyphQuads(font.TextureId, transform * _toTarget, RectPainter.ToRaylib(color));
+        if (!BeginCommand(font.TextureId))
+        {
+            return;
+        }
+        var quads = new GlyphQuads(_frame, transform * _toTarget, RectPainter.ToRaylib(color));
         font.Layout(text, position, size, ref quads);
+        _frame.End();
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold) =>
@@ -170,25 +238,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void PushClip(in Matrix3x2 transform, RectF rect)
     {
         var bounds = CanvasBounds(transform * _toTarget, rect);
-        var clip = _clips.Count > 0 ? bounds.Intersect(_clips.Peek()) : bounds;
-        _clips.Push(clip);
-        ApplyClip(clip);
+        _clips.Push(_clips.Count > 0 ? bounds.Intersect(_clips.Peek()) : bounds.Intersect(_frame.Area));
     }
 
     public void PopClip()
     {
-        if (_clips.Count == 0)
-        {
-            return;
-        }
-        _clips.Pop();
         if (_clips.Count > 0)
         {
-            ApplyClip(_clips.Peek());
-        }
-        else
-        {
-            Raylib.EndScissorMode();
+            _clips.Pop();
         }
     }
 
@@ -208,10 +265,49 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return RectInt.FromMinMax((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X), (int)MathF.Ceiling(max.Y));
     }
 
-    private static void ApplyClip(RectInt clip)
+    internal static bool CoversWindow(RectF canvasRect, Vector2 windowSize) =>
+        canvasRect.X <= 0f && canvasRect.Y <= 0f && canvasRect.Right >= windowSize.X && canvasRect.Bottom >= windowSize.Y;
+
+    /// <summary>Opens a command in a texture that never changes; false when the clip hides everything.</summary>
+    private bool BeginCommand(uint textureId)
     {
-        // An empty clip still has to hide everything, so it becomes a zero-size scissor.
-        var visible = clip.IsEmpty ? new RectInt(0, 0, 0, 0) : clip;
-        Raylib.BeginScissorMode(visible.X, visible.Y, Math.Max(0, visible.Width), Math.Max(0, visible.Height));
+        var clip = CurrentClip;
+        if (clip.IsEmpty)
+        {
+            return false;
+        }
+        _frame.Begin(textureId, clip);
+        return true;
     }
+
+    private bool BeginCommand(RaylibTexture texture)
+    {
+        var clip = CurrentClip;
+        if (clip.IsEmpty)
+        {
+            return false;
+        }
+        var id = texture.PrepareForDraw(_frameNumber, out var changed);
+        _frame.Begin(id, texture, changed, texture.Width, texture.Height, clip);
+        return true;
+    }
+
+    private RectInt CurrentClip => _clips.Count > 0 ? _clips.Peek() : _frame.Area;
+
+    private void DrawIntoTarget()
+    {
+        var area = _frame.Area;
+        _target.EnsureSize(area.Width, area.Height);
+        var rects = Drawing == FrameDrawing.WholeTarget ? new ReadOnlySpan<RectInt>(in area) : _damage.Rects;
+        _target.BeginDrawing();
+        foreach (var rect in rects)
+        {
+            FrameReplay.Clear(rect, 0, 0, area.Height, Backdrop);
+            FrameReplay.Draw(_frame, rect, 0, 0, area.Height);
+        }
+        _target.EndDrawing();
+        _target.HoldsFrame = true;
+    }
+
+    private static long PixelsOf(RectInt rect) => (long)rect.Width * rect.Height;
 }

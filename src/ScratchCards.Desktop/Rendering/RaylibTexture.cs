@@ -9,12 +9,15 @@ namespace ScratchCards.Desktop.Rendering;
 /// A GPU texture mirroring a <see cref="PixelBuffer"/>. Before each draw the dirty region of the buffer
 /// is uploaded, and only that region. A texture is mipmapped from its first upload so icons stay smooth
 /// when drawn small; once it starts changing (a scratch surface) it drops to plain bilinear filtering,
-/// since rebuilding mipmaps on every stroke would cost more than it shows.
+/// since rebuilding mipmaps on every stroke would cost more than it shows. It remembers which texels it sent
+/// in the renderer's current frame, so the renderer redraws only the part of the screen that shows them.
 /// </summary>
 internal sealed class RaylibTexture : ITexture
 {
     private Texture2D _texture;
     private bool _dynamic;
+    private int _changedFrame = -1;
+    private RectInt _changedTexels;
 
     public RaylibTexture(PixelBuffer pixels, bool smooth)
     {
@@ -54,13 +57,23 @@ internal sealed class RaylibTexture : ITexture
     public bool Smooth { get; }
     public bool IsDisposed { get; private set; }
 
-    /// <summary>The GL texture id, after sending whatever changed since the last draw.</summary>
-    public uint PrepareForDraw()
+    /// <summary>
+    /// The GL texture id, after sending whatever changed since the last draw; <paramref name="changedTexels"/> are
+    /// the texels sent during the renderer's <paramref name="frame"/> (by this draw or an earlier one of the same
+    /// frame), empty when none were.
+    /// </summary>
+    public uint PrepareForDraw(int frame, out RectInt changedTexels)
     {
         if (!IsDisposed && Pixels.TakeDirtyRegion(out var region))
         {
+            // Leaving the mipmaps changes how every texel looks when drawn small.
+            var wholeLookChanged = Smooth && !_dynamic;
             Upload(region);
+            var changed = wholeLookChanged ? new RectInt(0, 0, Width, Height) : region;
+            _changedTexels = _changedFrame == frame ? _changedTexels.Union(changed) : changed;
+            _changedFrame = frame;
         }
+        changedTexels = _changedFrame == frame ? _changedTexels : default;
         return _texture.Id;
     }
 

@@ -7,7 +7,8 @@ namespace ScratchCards.Desktop.Rendering;
 /// <summary>
 /// Tessellates a (rounded, gradient, outlined) rectangle into triangles: a fan for the fill, a strip for
 /// the inner outline, and a one-pixel fringe outside the edge that fades to transparent, which is what
-/// keeps the edges smooth at any scale or rotation without multisampling.
+/// keeps the edges smooth at any scale or rotation without multisampling. The triangles go into the frame's
+/// open command, whose texture the caller chose.
 /// </summary>
 internal static class RectPainter
 {
@@ -23,7 +24,7 @@ internal static class RectPainter
         (90f, new Vector2(0f, 1f)),
     ];
 
-    public static void Draw(in Matrix3x2 transform, RectF rect, in RectStyle style)
+    public static void Draw(FrameRecord frame, in Matrix3x2 transform, RectF rect, in RectStyle style)
     {
         if (rect.Width <= 0f || rect.Height <= 0f || style.IsInvisible)
         {
@@ -56,7 +57,7 @@ internal static class RectPainter
         var shade = new Shade(rect, style.Top, style.Bottom);
         if (style.Top.A > 0f || style.Bottom.A > 0f)
         {
-            FillFan(transform, rect.Center, fillEdge, shade);
+            FillFan(frame, transform, rect.Center, fillEdge, shade);
         }
         if (outline > 0f)
         {
@@ -64,17 +65,17 @@ internal static class RectPainter
             for (var i = 0; i < count; i++)
             {
                 var j = (i + 1) % count;
-                Quad(transform, outer[i], outer[j], inner[j], inner[i], ring, ring, ring, ring);
+                Quad(frame, transform, outer[i], outer[j], inner[j], inner[i], ring, ring, ring, ring);
             }
         }
-        Fringe(transform, outer[..count], normals[..count], new Vector2(1f / unitsX, 1f / unitsY), outline > 0f ? null : shade, style.Outline);
+        Fringe(frame, transform, outer[..count], normals[..count], new Vector2(1f / unitsX, 1f / unitsY), outline > 0f ? null : shade, style.Outline);
     }
 
     /// <summary>
     /// A rounded rectangle showing the <paramref name="uv"/> region (0..1) of a texture: a fan for the inside and
     /// the same one-pixel fading fringe as solid shapes, so the cut corners are as smooth as drawn ones.
     /// </summary>
-    public static void DrawTextured(in Matrix3x2 transform, RectF rect, float cornerRadius, uint texture, RectF uv, RlColor tint)
+    public static void DrawTextured(FrameRecord frame, in Matrix3x2 transform, RectF rect, float cornerRadius, RectF uv, RlColor tint)
     {
         var unitsX = new Vector2(transform.M11, transform.M12).Length();
         var unitsY = new Vector2(transform.M21, transform.M22).Length();
@@ -99,9 +100,9 @@ internal static class RectPainter
             Vector2 a = edge[i], b = edge[j];
             Vector2 aUv = TextureCoordinate(rect, uv, a), bUv = TextureCoordinate(rect, uv, b);
             Vector2 aScreen = Vector2.Transform(a, transform), bScreen = Vector2.Transform(b, transform);
-            QuadBatch.Triangle(texture, centre, aScreen, bScreen, centreUv, aUv, bUv, tint, tint, tint);
+            frame.Triangle(centre, aScreen, bScreen, centreUv, aUv, bUv, tint, tint, tint);
             // The fringe samples the edge's own texels while it fades out.
-            QuadBatch.Quad(texture,
+            frame.Quad(
                 aScreen, bScreen, Vector2.Transform(b + (normals[j] * onePixel), transform), Vector2.Transform(a + (normals[i] * onePixel), transform),
                 aUv, bUv, bUv, aUv, tint, tint, clear, clear);
         }
@@ -145,7 +146,7 @@ internal static class RectPainter
         }
     }
 
-    private static void FillFan(in Matrix3x2 transform, Vector2 centre, ReadOnlySpan<Vector2> edge, Shade shade)
+    private static void FillFan(FrameRecord frame, in Matrix3x2 transform, Vector2 centre, ReadOnlySpan<Vector2> edge, Shade shade)
     {
         var c = Vector2.Transform(centre, transform);
         var centreColor = shade.At(centre.Y, 1f);
@@ -153,12 +154,12 @@ internal static class RectPainter
         {
             var a = edge[i];
             var b = edge[(i + 1) % edge.Length];
-            QuadBatch.SolidTriangle(c, Vector2.Transform(a, transform), Vector2.Transform(b, transform),
-                centreColor, shade.At(a.Y, 1f), shade.At(b.Y, 1f));
+            frame.Triangle(c, Vector2.Transform(a, transform), Vector2.Transform(b, transform),
+                Vector2.Zero, Vector2.Zero, Vector2.Zero, centreColor, shade.At(a.Y, 1f), shade.At(b.Y, 1f));
         }
     }
 
-    private static void Fringe(in Matrix3x2 transform, ReadOnlySpan<Vector2> edge, ReadOnlySpan<Vector2> normals,
+    private static void Fringe(FrameRecord frame, in Matrix3x2 transform, ReadOnlySpan<Vector2> edge, ReadOnlySpan<Vector2> normals,
         Vector2 onePixel, Shade? fill, Color outline)
     {
         var outlineColor = ToRaylib(outline);
@@ -174,14 +175,14 @@ internal static class RectPainter
             var cb = fill?.At(b.Y, 1f) ?? outlineColor;
             var caOut = fill?.At(a.Y, 0f) ?? outlineClear;
             var cbOut = fill?.At(b.Y, 0f) ?? outlineClear;
-            Quad(transform, a, b, bOut, aOut, ca, cb, cbOut, caOut);
+            Quad(frame, transform, a, b, bOut, aOut, ca, cb, cbOut, caOut);
         }
     }
 
-    private static void Quad(in Matrix3x2 transform, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+    private static void Quad(FrameRecord frame, in Matrix3x2 transform, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
         RlColor ca, RlColor cb, RlColor cc, RlColor cd)
     {
-        QuadBatch.Quad(QuadBatch.WhiteTexture,
+        frame.Quad(
             Vector2.Transform(a, transform), Vector2.Transform(b, transform), Vector2.Transform(c, transform), Vector2.Transform(d, transform),
             Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, ca, cb, cc, cd);
     }

@@ -38,7 +38,7 @@ public sealed class RequestLog
             if (_writer.IsEnabled)
             {
                 // The line is written by the log's own worker; the request only hands over its facts.
-                _writer.Enqueue(new RequestLogEntry(
+                await _writer.EnqueueAsync(new RequestLogEntry(
                     context.Request.Method,
                     context.Request.Path.Value ?? "",
                     context.Response.StatusCode,

@@ -5,37 +5,47 @@ namespace ScratchCards.Server.Logging;
 
 /// <summary>
 /// Writes the request log's lines on a worker of its own, in the order the requests ended, so that
-/// formatting a line never holds up the answer. Lines still queued are written when the server stops.
+/// formatting a line never holds up the answer. The queue is bounded: should the log's output fall
+/// behind for long (a stalled standard output), requests wait for room instead of the queue
+/// growing without end or lines being dropped. Lines still queued are written when the server stops.
 /// </summary>
-public sealed class RequestLogWriter : IHostedService
+public sealed partial class RequestLogWriter : IHostedService
 {
+    public const int DefaultCapacity = 64 * 1024;
+
     private readonly ILogger<RequestLog> _log;
-    private readonly Channel<RequestLogEntry> _entries = Channel.CreateUnbounded<RequestLogEntry>(new UnboundedChannelOptions { SingleReader = true });
-    private Task? _worker;
+    private readonly Channel<RequestLogEntry> _entries;
+    private readonly Task _worker;
 
     public RequestLogWriter(ILogger<RequestLog> log)
+        : this(log, DefaultCapacity)
+    {
+    }
+
+    public RequestLogWriter(ILogger<RequestLog> log, int capacity)
     {
         _log = log;
         IsEnabled = log.IsEnabled(LogLevel.Information);
+        _entries = Channel.CreateBounded<RequestLogEntry>(new BoundedChannelOptions(capacity)
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _worker = Task.Run(WriteAsync);
     }
 
     public bool IsEnabled { get; }
 
-    public void Enqueue(in RequestLogEntry i_entry)
-    {
-        _worker ??= Task.Run(WriteAsync);
-        _entries.Writer.TryWrite(i_entry);
-    }
+    /// <summary>Queues the line; completes at once unless the queue is full.</summary>
+    public ValueTask EnqueueAsync(in RequestLogEntry entry) =>
+        _entries.Writer.TryWrite(entry) ? ValueTask.CompletedTask : _entries.Writer.WriteAsync(entry);
 
     public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
         _entries.Writer.TryComplete();
-        if (_worker is not null)
-        {
-            await _worker.WaitAsync(cancellationToken);
-        }
+        await _worker.WaitAsync(cancellationToken);
     }
 
     private async Task WriteAsync()
@@ -51,14 +61,15 @@ public sealed class RequestLogWriter : IHostedService
         var player = e.Player is { } id ? PlayerIdentity.ShortHash(id) : "-";
         if (e.ClientGone)
         {
-            _log.LogInformation(
-                "{Method} {Path} client went away after {ElapsedMs:0.0} ms, {Outcome} player {Player}",
-                e.Method, e.Path, e.ElapsedMs, e.Outcome ?? "nothing done", player);
+            ClientWentAway(_log, e.Method, e.Path, e.ElapsedMs, e.Outcome ?? "nothing done", player);
             return;
         }
-
-        _log.LogInformation(
-            "{Method} {Path} {Status} {ElapsedMs:0.0} ms {Outcome} player {Player}",
-            e.Method, e.Path, e.Status, e.ElapsedMs, e.Outcome ?? "", player);
+        Answered(_log, e.Method, e.Path, e.Status, e.ElapsedMs, e.Outcome ?? "", player);
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} {ElapsedMs:0.0} ms {Outcome} player {Player}")]
+    private static partial void Answered(ILogger log, string method, string path, int status, double elapsedMs, string outcome, string player);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} client went away after {ElapsedMs:0.0} ms, {Outcome} player {Player}")]
+    private static partial void ClientWentAway(ILogger log, string method, string path, double elapsedMs, string outcome, string player);
 }

@@ -6,13 +6,14 @@ namespace ScratchCards.Server.Profiles;
 /// Profiles in PostgreSQL, for operators who run more than one server. The body is kept as text,
 /// not jsonb, so the game gets back exactly the JSON it uploaded.
 /// </summary>
-public sealed class PostgresProfileStore : IProfileStore, IDisposable
+public sealed class PostgresProfileStore : IProfileStore
 {
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresProfileStore(string connectionString)
+    /// <summary>On the instance's one shared connection pool, which the caller owns.</summary>
+    public PostgresProfileStore(NpgsqlDataSource dataSource)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = dataSource;
     }
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
@@ -42,6 +43,4 @@ public sealed class PostgresProfileStore : IProfileStore, IDisposable
         command.Parameters.Add(new NpgsqlParameter { Value = savedAt.ToUniversalTime() });
         await command.ExecuteNonQueryAsync(cancellation);
     }
-
-    public void Dispose() => _dataSource.Dispose();
 }

@@ -43,29 +43,29 @@ public sealed class ProfileBodyReader
         {
             serverLimit.MaxRequestBodySize = null;
         }
-        byte[]? bytes;
+        using var buffer = new PooledBuffer(FirstBufferSize(request.ContentLength));
         try
         {
-            bytes = await ReadAtMostAsync(request.Body, _maxBytes, cancellation);
+            var length = await ReadAtMostAsync(request.Body, _maxBytes, buffer, cancellation);
+            return length < 0 ? ProfileBody.TooLarge(_maxBytes) : Parse(buffer.Bytes.AsMemory(0, length));
         }
         catch (BadHttpRequestException refused) when (refused.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            bytes = null;
+            return ProfileBody.TooLarge(_maxBytes);
         }
         catch (BadHttpRequestException broken)
         {
             // Too slow, or the connection ended before the body did: nothing usable arrived.
             return ProfileBody.Incomplete(broken.StatusCode, broken.Message);
         }
-        return bytes is null ? ProfileBody.TooLarge(_maxBytes) : Parse(bytes);
     }
 
-    public static ProfileBody Parse(byte[] bytes)
+    public static ProfileBody Parse(ReadOnlyMemory<byte> bytes)
     {
         string text;
         try
         {
-            text = StrictUtf8.GetString(bytes);
+            text = StrictUtf8.GetString(bytes.Span);
         }
         catch (DecoderFallbackException)
         {
@@ -73,7 +73,8 @@ public sealed class ProfileBodyReader
         }
         try
         {
-            using var document = JsonDocument.Parse(text);
+            // Parsed from the bytes as they came, so the text is not turned back into UTF-8 for it.
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return ProfileBody.Invalid("the body must be a JSON object");
@@ -99,20 +100,32 @@ public sealed class ProfileBodyReader
         return null;
     }
 
-    /// <summary>The whole stream, or null as soon as it holds more than <paramref name="limit"/> bytes.</summary>
-    private static async Task<byte[]?> ReadAtMostAsync(Stream body, int limit, CancellationToken cancellation)
+    private int FirstBufferSize(long? contentLength) =>
+        contentLength is { } known ? (int)Math.Min(known + 1, _maxBytes + 1L) : Math.Min(16 * 1024, _maxBytes + 1);
+
+    /// <summary>
+    /// Reads the whole stream into <paramref name="buffer"/> (swapped for a larger pooled one as it
+    /// fills): its length, or -1 as soon as it holds more than <paramref name="limit"/> bytes.
+    /// </summary>
+    private static async Task<int> ReadAtMostAsync(Stream body, int limit, PooledBuffer buffer, CancellationToken cancellation)
     {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await body.ReadAsync(chunk, cancellation)) > 0)
+        var length = 0;
+        while (true)
         {
-            if (buffer.Length + read > limit)
+            if (length == buffer.Bytes.Length)
             {
-                return null;
+                buffer.Grow(length, (int)Math.Min(2L * length, limit + 1L));
             }
-            buffer.Write(chunk, 0, read);
+            var read = await body.ReadAsync(buffer.Bytes.AsMemory(length), cancellation);
+            if (read == 0)
+            {
+                return length;
+            }
+            length += read;
+            if (length > limit)
+            {
+                return -1;
+            }
         }
-        return buffer.ToArray();
     }
 }

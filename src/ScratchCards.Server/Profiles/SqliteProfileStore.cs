@@ -5,10 +5,11 @@ using ScratchCards.Server.Storage;
 namespace ScratchCards.Server.Profiles;
 
 /// <summary>
-/// Profiles in one SQLite file. Reads run on pooled connections beside the writes (WAL). Writes go
-/// through one long-lived writer connection with group commit: the uploads that arrive while a
-/// transaction is being written wait together and go into the next transaction, so many players
-/// uploading at once share one commit and one flush to disk. Each upload is answered only once the
+/// Profiles in one SQLite file. Reads run beside the writes (WAL), each on a reader connection of
+/// the store's own pool that keeps its query prepared. Writes go through one long-lived writer
+/// connection with group commit: the uploads that arrive while a transaction is being written wait
+/// together and go into the next transaction, so many players uploading at once share one commit
+/// and one flush to disk. Each upload is answered only once the
 /// transaction holding it is committed and flushed (synchronous=FULL), so an answered upload
 /// survives a crash of the server.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
     public const int MaxBatch = 512;
 
     private readonly string _connectionString;
+    private readonly ProfileReaderPool _readers;
     private readonly Channel<PendingUpload> _uploads = Channel.CreateUnbounded<PendingUpload>(new UnboundedChannelOptions { SingleReader = true });
     private readonly object _writerStart = new();
     private Task? _writer;
@@ -25,6 +27,7 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
     public SqliteProfileStore(string databasePath)
     {
         _connectionString = SqliteFile.ConnectionString(databasePath);
+        _readers = new ProfileReaderPool(_connectionString);
     }
 
     /// <summary>Transactions committed so far (each one flush), for tests and the load figures.</summary>
@@ -45,13 +48,22 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
         await command.ExecuteNonQueryAsync(cancellation);
     }
 
-    public async Task<string?> LoadAsync(Guid playerId, CancellationToken cancellation)
+    public Task<string?> LoadAsync(Guid playerId, CancellationToken cancellation)
     {
-        await using var connection = await OpenAsync(cancellation);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT body FROM profiles WHERE player_id = $id;";
-        command.Parameters.AddWithValue("$id", playerId.ToString("D"));
-        return await command.ExecuteScalarAsync(cancellation) as string;
+        cancellation.ThrowIfCancellationRequested();
+        var reader = _readers.Rent();
+        try
+        {
+            var json = reader.Load(playerId);
+            _readers.Return(reader);
+            return Task.FromResult(json);
+        }
+        catch
+        {
+            // A connection that failed is not handed to the next request.
+            reader.Dispose();
+            throw;
+        }
     }
 
     public Task SaveAsync(Guid playerId, string json, DateTimeOffset savedAt, CancellationToken cancellation)
@@ -75,6 +87,7 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
         {
             await _writer;
         }
+        _readers.Dispose();
     }
 
     private void EnsureWriter()
@@ -91,8 +104,7 @@ public sealed class SqliteProfileStore : IProfileStore, IAsyncDisposable
 
     private async Task WriteUploadsAsync()
     {
-        await using var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync();
+        await using var connection = SqliteFile.Open(_connectionString);
         await using (var pragma = connection.CreateCommand())
         {
             pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";

@@ -6,6 +6,7 @@ namespace ScratchCards.Server.Security;
 /// <summary>
 /// Compares a presented API key with the configured one without leaking, through timing, how
 /// much of it matched: both sides are hashed to a fixed length and compared in constant time.
+/// Every request is checked, so the check hashes on the stack and allocates nothing.
 /// </summary>
 public sealed class ApiKeyVerifier
 {
@@ -18,7 +19,8 @@ public sealed class ApiKeyVerifier
 
     public bool Matches(string? presentedKey)
     {
-        var presentedHash = SHA256.HashData(Encoding.UTF8.GetBytes(presentedKey ?? ""));
+        Span<byte> presentedHash = stackalloc byte[SHA256.HashSizeInBytes];
+        StackHash.Sha256(presentedKey ?? "", presentedHash);
         var equal = CryptographicOperations.FixedTimeEquals(presentedHash, _expectedHash);
         return equal && presentedKey is not null;
     }

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 
 namespace ScratchCards.Server.Security;
 
@@ -20,8 +19,14 @@ public static class PlayerIdentity
     /// Eight hex digits of the id's SHA-256: enough to follow one player through the log, not
     /// enough to act as them.
     /// </summary>
-    public static string ShortHash(Guid playerId) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(playerId.ToString("D"))), 0, 4);
+    public static string ShortHash(Guid playerId)
+    {
+        Span<byte> text = stackalloc byte[36];
+        playerId.TryFormat(text, out var written, "D");
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(text[..written], hash);
+        return Convert.ToHexStringLower(hash[..4]);
+    }
 
     /// <summary>Parses the header as a UUID; the canonical form is what the stores key on.</summary>
     public static bool TryParse(string? header, out Guid playerId)

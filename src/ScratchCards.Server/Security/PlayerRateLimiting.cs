@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using ScratchCards.Server.Settings;
@@ -24,15 +25,19 @@ public static class PlayerRateLimiting
         var bucket = Bucket(settings.RateLimitBurst, period);
         var addressBucket = Bucket(settings.RateLimitPerAddressBurst, TimeSpan.FromMinutes(1) / settings.RateLimitPerAddressPerMinute);
         options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        // The partition factories are made once: the partitioners run on every request.
+        Func<Guid, TokenBucketRateLimiterOptions> playerBucket = _ => bucket;
+        Func<IPAddress, TokenBucketRateLimiterOptions> perAddressBucket = _ => addressBucket;
         var perPlayer = PartitionedRateLimiter.Create<HttpContext, Guid>(context =>
             PlayerIdentity.Find(context) is { } playerId
-                ? RateLimitPartition.GetTokenBucketLimiter(playerId, _ => bucket)
+                ? RateLimitPartition.GetTokenBucketLimiter(playerId, playerBucket)
                 : RateLimitPartition.GetNoLimiter(Guid.Empty));
-        // A client that sends a new player id with every request is held by its address.
-        var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+        // A client that sends a new player id with every request is held by its address (keyed by
+        // the address itself, which compares by value, rather than by a string made per request).
+        var perAddress = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
             PlayerIdentity.Find(context) is not null
-                ? RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => addressBucket)
-                : RateLimitPartition.GetNoLimiter(""));
+                ? RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress ?? IPAddress.None, perAddressBucket)
+                : RateLimitPartition.GetNoLimiter(IPAddress.None));
         options.GlobalLimiter = PartitionedRateLimiter.CreateChained(perPlayer, perAddress);
         options.OnRejected = (rejected, _) => WriteRejection(rejected, period);
     }

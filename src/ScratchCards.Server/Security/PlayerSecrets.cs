@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
-using System.Text;
 
 namespace ScratchCards.Server.Security;
 
@@ -8,25 +6,28 @@ namespace ScratchCards.Server.Security;
 /// Binds each player id to a secret the server issues on the id's first request, so that knowing a
 /// player's id (and the API key every copy of the game carries) is not enough to read or overwrite
 /// their profile. Only the secret's SHA-256 is kept; a secret is 32 random bytes, so a plain hash
-/// is as strong as a slow one here. Checked hashes are remembered for the run.
+/// is as strong as a slow one here. The hashes of players seen lately are kept in memory.
 /// </summary>
-public sealed class PlayerSecrets(IPlayerSecretStore store, TimeProvider clock)
+public sealed class PlayerSecrets(IPlayerSecretStore store, TimeProvider clock, SecretHashCache known)
 {
-    private readonly ConcurrentDictionary<Guid, byte[]> _known = new();
-
     /// <summary>The check of <paramref name="presented"/> for the id; with <see cref="PlayerSecretCheck.Issued"/>, the new secret.</summary>
-    public async Task<(PlayerSecretCheck Check, string? NewSecret)> CheckAsync(Guid playerId, string? presented, CancellationToken cancellation)
+    public async ValueTask<(PlayerSecretCheck Check, string? NewSecret)> CheckAsync(Guid playerId, string? presented, CancellationToken cancellation)
     {
-        var hash = _known.TryGetValue(playerId, out var remembered) ? remembered : await store.FindHashAsync(playerId, cancellation);
+        if (known.TryGet(playerId, out var remembered))
+        {
+            return (Matches(presented, remembered) ? PlayerSecretCheck.Accepted : PlayerSecretCheck.Refused, null);
+        }
+
+        var hash = await store.FindHashAsync(playerId, cancellation);
         if (hash is null)
         {
             // An id never seen gets its secret now, whatever it sent (a secret from a server whose
             // database was reset names nothing here).
             var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-            var newHash = Hash(secret);
+            var newHash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret));
             if (await store.TryAddAsync(playerId, newHash, clock.GetUtcNow(), cancellation))
             {
-                _known[playerId] = newHash;
+                known.Add(playerId, newHash);
                 return (PlayerSecretCheck.Issued, secret);
             }
 
@@ -38,11 +39,18 @@ public sealed class PlayerSecrets(IPlayerSecretStore store, TimeProvider clock)
             }
         }
 
-        _known[playerId] = hash;
-        return presented is not null && CryptographicOperations.FixedTimeEquals(Hash(presented), hash)
-            ? (PlayerSecretCheck.Accepted, null)
-            : (PlayerSecretCheck.Refused, null);
+        known.Add(playerId, hash);
+        return (Matches(presented, hash) ? PlayerSecretCheck.Accepted : PlayerSecretCheck.Refused, null);
     }
 
-    private static byte[] Hash(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+    private static bool Matches(string? presented, byte[] hash)
+    {
+        if (presented is null)
+        {
+            return false;
+        }
+        Span<byte> presentedHash = stackalloc byte[SHA256.HashSizeInBytes];
+        StackHash.Sha256(presented, presentedHash);
+        return CryptographicOperations.FixedTimeEquals(presentedHash, hash);
+    }
 }

@@ -8,14 +8,15 @@ namespace ScratchCards.Server.Security;
 /// The keys that protect the sign-in's forms and consent tickets, in PostgreSQL: every server
 /// instance on the database uses the same ones, so a form one instance served is accepted by another.
 /// </summary>
-public sealed class PostgresKeyRing : IXmlRepository, IDisposable
+public sealed class PostgresKeyRing : IXmlRepository
 {
     private readonly NpgsqlDataSource _dataSource;
     private bool _tableReady;
 
-    public PostgresKeyRing(string connectionString)
+    /// <summary>On the instance's one shared connection pool, which the caller owns.</summary>
+    public PostgresKeyRing(NpgsqlDataSource dataSource)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = dataSource;
     }
 
     public IReadOnlyCollection<XElement> GetAllElements()
@@ -39,8 +40,6 @@ public sealed class PostgresKeyRing : IXmlRepository, IDisposable
         command.Parameters.Add(new NpgsqlParameter { Value = element.ToString(SaveOptions.DisableFormatting) });
         command.ExecuteNonQuery();
     }
-
-    public void Dispose() => _dataSource.Dispose();
 
     private void EnsureTable()
     {

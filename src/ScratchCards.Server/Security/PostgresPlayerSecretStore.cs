@@ -3,13 +3,14 @@ using Npgsql;
 namespace ScratchCards.Server.Security;
 
 /// <summary>Player secrets in PostgreSQL, shared by every server instance on the database.</summary>
-public sealed class PostgresPlayerSecretStore : IPlayerSecretStore, IDisposable
+public sealed class PostgresPlayerSecretStore : IPlayerSecretStore
 {
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresPlayerSecretStore(string connectionString)
+    /// <summary>On the instance's one shared connection pool, which the caller owns.</summary>
+    public PostgresPlayerSecretStore(NpgsqlDataSource dataSource)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = dataSource;
     }
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
@@ -38,6 +39,4 @@ public sealed class PostgresPlayerSecretStore : IPlayerSecretStore, IDisposable
         command.Parameters.Add(new NpgsqlParameter { Value = issuedAt.ToUniversalTime() });
         return await command.ExecuteNonQueryAsync(cancellation) == 1;
     }
-
-    public void Dispose() => _dataSource.Dispose();
 }

@@ -44,8 +44,7 @@ public sealed class SqliteKeyRing : IXmlRepository
 
     private SqliteConnection Open()
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
+        var connection = SqliteFile.Open(_connectionString);
         using var create = connection.CreateCommand();
         create.CommandText = "CREATE TABLE IF NOT EXISTS data_protection_keys (name TEXT PRIMARY KEY NOT NULL, xml TEXT NOT NULL);";
         create.ExecuteNonQuery();

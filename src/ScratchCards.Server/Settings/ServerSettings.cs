@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace ScratchCards.Server.Settings;
 
 /// <summary>
@@ -56,6 +58,12 @@ public sealed class ServerSettings
     /// <summary>Sign-in attempts per minute for one email (four times as many for one client address).</summary>
     public int SocialSignInAttemptsPerMinute { get; init; } = 10;
 
+    /// <summary>
+    /// Addresses of the balancers in front of this server, separated by commas or spaces, whose
+    /// X-Forwarded-For names the client. Empty (the default): the header is ignored from everyone.
+    /// </summary>
+    public string TrustedProxies { get; init; } = "";
+
     public string AcceptedKey => Sandbox ? SandboxKey : ProdKey;
 
     public static ServerSettings From(IConfiguration configuration)
@@ -64,6 +72,14 @@ public sealed class ServerSettings
         settings.Validate();
         return settings;
     }
+
+    /// <summary>The addresses of <see cref="TrustedProxies"/>; a setting that names something else is refused at start.</summary>
+    public IReadOnlyList<IPAddress> TrustedProxyAddresses() =>
+        TrustedProxies.Split([',', ' ', ';'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(text => IPAddress.TryParse(text, out var address)
+                ? address
+                : throw new InvalidOperationException($"Server: TrustedProxies lists \"{text}\", which is not an IP address."))
+            .ToList();
 
     /// <summary>Resolves a configured path against the server's own folder unless it is absolute.</summary>
     public static string ResolvePath(string configuredPath) =>
@@ -82,5 +98,6 @@ public sealed class ServerSettings
         {
             throw new InvalidOperationException("Server: ProfileMaxBytes, the RateLimit and the Social settings must be positive.");
         }
+        _ = TrustedProxyAddresses();
     }
 }

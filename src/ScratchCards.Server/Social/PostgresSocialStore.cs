@@ -3,13 +3,14 @@ using Npgsql;
 namespace ScratchCards.Server.Social;
 
 /// <summary>The identity service's tables in PostgreSQL, shared by every server instance on the database.</summary>
-public sealed class PostgresSocialStore : ISocialStore, IDisposable
+public sealed class PostgresSocialStore : ISocialStore
 {
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresSocialStore(string connectionString)
+    /// <summary>On the instance's one shared connection pool, which the caller owns.</summary>
+    public PostgresSocialStore(NpgsqlDataSource dataSource)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = dataSource;
     }
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
@@ -84,8 +85,6 @@ public sealed class PostgresSocialStore : ISocialStore, IDisposable
         Add(command, tokenHash, revokedAt);
         return await command.ExecuteNonQueryAsync(cancellation) == 1;
     }
-
-    public void Dispose() => _dataSource.Dispose();
 
     private async Task<SocialAccount?> FindAccountAsync(string sql, string value, CancellationToken cancellation)
     {

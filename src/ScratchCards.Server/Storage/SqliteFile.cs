@@ -9,6 +9,9 @@ namespace ScratchCards.Server.Storage;
 /// </summary>
 public static class SqliteFile
 {
+    /// <summary>How long a statement waits for another connection's write lock before it fails busy.</summary>
+    public const int BusyTimeoutSeconds = 30;
+
     public static string ConnectionString(string i_databasePath)
     {
         var folder = Path.GetDirectoryName(i_databasePath);
@@ -21,14 +24,41 @@ public static class SqliteFile
             DataSource = i_databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
     }
 
-    public static async Task<SqliteConnection> OpenAsync(string i_connectionString, CancellationToken i_cancellation)
+    public static Task<SqliteConnection> OpenAsync(string i_connectionString, CancellationToken i_cancellation)
+    {
+        i_cancellation.ThrowIfCancellationRequested();
+        return Task.FromResult(Open(i_connectionString));
+    }
+
+    public static SqliteConnection Open(string i_connectionString)
     {
         var connection = new SqliteConnection(i_connectionString);
-        await connection.OpenAsync(i_cancellation);
-        return connection;
+        try
+        {
+            connection.Open();
+            WaitWhenBusy(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Lets SQLite itself wait for a lock another connection holds, retrying within a millisecond or
+    /// two of its release. Without it a busy statement is retried only every 150 ms, and a writer
+    /// that meets another store's short write stalls every upload queued behind it for that long.
+    /// </summary>
+    public static void WaitWhenBusy(SqliteConnection i_connection)
+    {
+        using var command = i_connection.CreateCommand();
+        command.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000};";
+        command.ExecuteNonQuery();
     }
 }

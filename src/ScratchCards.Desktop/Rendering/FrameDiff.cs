@@ -1,0 +1,84 @@
+using ScratchCards.Engine;
+
+namespace ScratchCards.Desktop.Rendering;
+
+/// <summary>
+/// Finds the pixels where this frame can differ from the one before. The two frames' commands are lined up
+/// in order (a command that appeared or went away shifts the rest, which a short look ahead finds again);
+/// a pixel outside every unmatched command, old or new, is covered by the same commands in the same order in
+/// both frames, so it already shows the right colour. Matched commands whose texture changed add the part
+/// of the screen showing the changed texels.
+/// </summary>
+internal static class FrameDiff
+{
+    /// <summary>How many commands ahead a lost match is looked for before both sides count as replaced.</summary>
+    public const int Lookahead = 24;
+
+    public static void Collect(FrameRecord before, FrameRecord now, DamageRegion damage)
+    {
+        damage.Reset(now.Area);
+        if (before.Area != now.Area || before.Backdrop != now.Backdrop)
+        {
+            damage.MarkWhole();
+            return;
+        }
+        var old = before.Commands;
+        var current = now.Commands;
+        int i = 0, j = 0;
+        while (i < old.Length && j < current.Length && !damage.IsWhole)
+        {
+            if (now.Matches(current[j], before, old[i]))
+            {
+                TextureDamage.Add(now, current[j], damage);
+                i++;
+                j++;
+                continue;
+            }
+            var oldAgain = FindAhead(now, current[j], before, old, i + 1);
+            var currentAgain = FindAhead(before, old[i], now, current, j + 1);
+            if (oldAgain >= 0 && (currentAgain < 0 || oldAgain - i <= currentAgain - j))
+            {
+                AddBounds(old[i..oldAgain], damage);
+                i = oldAgain;
+            }
+            else if (currentAgain >= 0)
+            {
+                AddBounds(current[j..currentAgain], damage);
+                j = currentAgain;
+            }
+            else
+            {
+                damage.Add(old[i++].Bounds);
+                damage.Add(current[j++].Bounds);
+            }
+        }
+        AddBounds(old[Math.Min(i, old.Length)..], damage);
+        AddBounds(current[Math.Min(j, current.Length)..], damage);
+    }
+
+    /// <summary>The index in <paramref name="others"/> from <paramref name="start"/> on where <paramref name="command"/> is drawn again, or -1.</summary>
+    private static int FindAhead(FrameRecord commandFrame, in DrawCommand command, FrameRecord othersFrame, ReadOnlySpan<DrawCommand> others, int start)
+    {
+        var end = Math.Min(others.Length, start + Lookahead);
+        for (var k = start; k < end; k++)
+        {
+            if (commandFrame.Matches(command, othersFrame, others[k]))
+            {
+                return k;
+            }
+        }
+        return -1;
+    }
+
+    private static void AddBounds(ReadOnlySpan<DrawCommand> commands, DamageRegion damage)
+    {
+        foreach (ref readonly var command in commands)
+        {
+            if (damage.IsWhole)
+            {
+                return;
+            }
+            damage.Add(command.Bounds);
+        }
+    }
+}

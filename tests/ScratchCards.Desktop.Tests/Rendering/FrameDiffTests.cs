@@ -1,0 +1,217 @@
+using System.Numerics;
+using ScratchCards.Desktop.Rendering;
+using ScratchCards.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace ScratchCards.Desktop.Tests.Rendering;
+
+public class FrameDiffTests
+{
+    private static readonly RectInt Area = new(0, 0, 64, 64);
+
+    /// <summary>A square of whole pixels in one colour, optionally clipped; z-order is the list order.</summary>
+    private sealed record Box(int X, int Y, int Size, byte Shade, RectInt? Clip = null)
+    {
+        public RectInt Rect => new(X, Y, Size, Size);
+    }
+
+    [Fact]
+    public void An_unchanged_frame_draws_nothing_again()
+    {
+        Box[] boxes = [new(0, 0, 64, 10), new(5, 5, 20, 20), new(30, 30, 10, 200, Clip: new RectInt(0, 0, 35, 64))];
+
+        var damage = Diff(Frame(boxes), Frame(boxes));
+
+        Assert.True(damage.IsEmpty);
+    }
+
+    [Fact]
+    public void A_moved_shape_redraws_where_it_was_and_where_it_is_and_nothing_else()
+    {
+        var still = new Box(40, 40, 20, 50);
+        var damage = Diff(Frame(new Box(2, 2, 8, 1), still), Frame(new Box(4, 2, 8, 1), still));
+
+        var union = Union(damage);
+        Assert.Equal(new RectInt(2, 2, 10, 8), union);
+    }
+
+    [Fact]
+    public void A_shape_that_appears_or_goes_among_many_redraws_only_its_own_pixels()
+    {
+        var many = Enumerable.Range(0, 30).Select(i => new Box(i * 2, 50, 2, (byte)i)).ToList();
+        var popup = new Box(10, 10, 6, 200);
+        var withPopup = many.Take(12).Append(popup).Concat(many.Skip(12)).ToArray();
+
+        Assert.Equal(popup.Rect, Union(Diff(Frame([.. many]), Frame(withPopup))));
+        Assert.Equal(popup.Rect, Union(Diff(Frame(withPopup), Frame([.. many]))));
+    }
+
+    [Fact]
+    public void The_same_shape_under_another_clip_or_in_another_texture_is_redrawn()
+    {
+        var box = new Box(10, 10, 20, 9);
+        var clipped = box with { Clip = new RectInt(0, 0, 20, 64) };
+
+        Assert.Equal(box.Rect, Union(Diff(Frame(box), Frame(clipped))));
+
+        var before = Frame(box);
+        var after = new FrameRecord(1);
+        after.Reset(Area, Color.Black);
+        AddBox(after, box, texture: 7);
+        Assert.Equal(box.Rect, Union(Diff(before, after)));
+    }
+
+    [Fact]
+    public void A_new_backdrop_or_target_size_redraws_the_whole_frame()
+    {
+        var box = new Box(1, 1, 4, 4);
+        var other = new FrameRecord(1);
+        other.Reset(Area, Color.White);
+        AddBox(other, box);
+        Assert.True(Diff(Frame(box), other).IsWhole);
+
+        var bigger = new FrameRecord(1);
+        bigger.Reset(new RectInt(0, 0, 128, 128), Color.Black);
+        AddBox(bigger, box);
+        Assert.True(Diff(Frame(box), bigger).IsWhole);
+    }
+
+    [Fact]
+    public void Shapes_entirely_clipped_away_or_off_the_target_are_not_kept()
+    {
+        var frame = Frame(new Box(10, 10, 5, 1, Clip: new RectInt(40, 40, 5, 5)), new Box(70, 70, 5, 1), new Box(1, 1, 2, 1));
+
+        Assert.Equal(1, frame.Commands.Length);
+        Assert.Equal(new RectInt(1, 1, 2, 2), frame.Commands[0].Bounds);
+    }
+
+    /// <summary>
+    /// The promise the renderer relies on: every pixel whose colour differs between two frames lies in the damage.
+    /// Frames are painted here in software (last box over a pixel wins) and changed at random.
+    /// </summary>
+    [Fact]
+    public void Every_pixel_that_changes_lies_in_the_damage_whatever_changed()
+    {
+        var random = new Random(24);
+        for (var round = 0; round < 400; round++)
+        {
+            var before = Enumerable.Range(0, random.Next(1, 40)).Select(_ => RandomBox(random)).ToList();
+            var after = Mutate(before, random);
+
+            var damage = Diff(Frame([.. before]), Frame([.. after]));
+
+            var paintedBefore = Paint(before);
+            var paintedAfter = Paint(after);
+            for (var y = 0; y < Area.Height; y++)
+            {
+                for (var x = 0; x < Area.Width; x++)
+                {
+                    if (paintedBefore[x, y] != paintedAfter[x, y])
+                    {
+                        Assert.True(Covers(damage, x, y), $"round {round}: pixel {x},{y} changed outside the damage");
+                    }
+                }
+            }
+        }
+    }
+
+    private static List<Box> Mutate(List<Box> boxes, Random random)
+    {
+        var result = boxes.ToList();
+        for (var change = random.Next(0, 4); change > 0; change--)
+        {
+            var i = random.Next(result.Count);
+            switch (random.Next(5))
+            {
+                case 0:
+                    result.Insert(i, RandomBox(random));
+                    break;
+                case 1 when result.Count > 1:
+                    result.RemoveAt(i);
+                    break;
+                case 2:
+                    result[i] = result[i] with { X = result[i].X + random.Next(-3, 4) };
+                    break;
+                case 3 when result.Count > 1:
+                    var j = random.Next(result.Count);
+                    (result[i], result[j]) = (result[j], result[i]);
+                    break;
+                default:
+                    result[i] = result[i] with { Shade = (byte)random.Next(256) };
+                    break;
+            }
+        }
+        return result;
+    }
+
+    private static Box RandomBox(Random random) => new(
+        random.Next(-8, 64), random.Next(-8, 64), random.Next(1, 16), (byte)random.Next(256),
+        random.Next(4) == 0 ? new RectInt(random.Next(0, 40), random.Next(0, 40), random.Next(5, 40), random.Next(5, 40)) : null);
+
+    private static int[,] Paint(List<Box> boxes)
+    {
+        var pixels = new int[Area.Width, Area.Height];
+        foreach (var box in boxes)
+        {
+            var visible = box.Rect.Intersect(box.Clip ?? Area).Intersect(Area);
+            for (var y = visible.Y; y < visible.Bottom; y++)
+            {
+                for (var x = visible.X; x < visible.Right; x++)
+                {
+                    pixels[x, y] = box.Shade + 1;
+                }
+            }
+        }
+        return pixels;
+    }
+
+    private static bool Covers(DamageRegion damage, int x, int y)
+    {
+        foreach (var rect in damage.Rects)
+        {
+            if (rect.Contains(x, y))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static FrameRecord Frame(params Box[] boxes)
+    {
+        var frame = new FrameRecord(1);
+        frame.Reset(Area, Color.Black);
+        foreach (var box in boxes)
+        {
+            AddBox(frame, box);
+        }
+        return frame;
+    }
+
+    private static void AddBox(FrameRecord frame, Box box, uint texture = 1)
+    {
+        frame.Begin(texture, box.Clip ?? Area);
+        float x = box.X, y = box.Y, s = box.Size;
+        var color = new RlColor(box.Shade, box.Shade, box.Shade, (byte)255);
+        frame.Quad(new Vector2(x, y), new Vector2(x, y + s), new Vector2(x + s, y + s), new Vector2(x + s, y),
+            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, color, color, color, color);
+        frame.End();
+    }
+
+    private static DamageRegion Diff(FrameRecord before, FrameRecord now)
+    {
+        var damage = new DamageRegion();
+        FrameDiff.Collect(before, now, damage);
+        return damage;
+    }
+
+    private static RectInt Union(DamageRegion damage)
+    {
+        var union = default(RectInt);
+        foreach (var rect in damage.Rects)
+        {
+            union = union.Union(rect);
+        }
+        return union;
+    }
+}

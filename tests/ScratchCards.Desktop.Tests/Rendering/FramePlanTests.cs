@@ -1,0 +1,45 @@
+using System.Numerics;
+using ScratchCards.Desktop.Rendering;
+using ScratchCards.Engine;
+
+namespace ScratchCards.Desktop.Tests.Rendering;
+
+public class FramePlanTests
+{
+    private static readonly RectInt Area = new(0, 0, 540, 960);
+
+    [Theory]
+    // A small change over a kept picture: only that part, then the copy.
+    [InlineData(0.01, true, true, "ChangedParts")]
+    // Everything changed: straight into the window when it can take it, else the whole picture.
+    [InlineData(1.0, true, true, "Direct")]
+    [InlineData(1.0, true, false, "WholeTarget")]
+    // After direct frames the picture is stale: a big change stays direct, a small one refills the picture once.
+    [InlineData(0.5, false, true, "Direct")]
+    [InlineData(0.01, false, true, "WholeTarget")]
+    [InlineData(0.01, false, false, "WholeTarget")]
+    public void The_frame_is_drawn_the_cheapest_way_that_shows_it_whole(double changedShare, bool targetHoldsLastFrame, bool canDrawDirectly, string expected)
+    {
+        var damage = new DamageRegion();
+        damage.Reset(Area);
+        damage.Add(new RectInt(0, 0, Area.Width, (int)(Area.Height * changedShare)));
+
+        Assert.Equal(Enum.Parse<FrameDrawing>(expected), FramePlan.Choose(damage, targetHoldsLastFrame, canDrawDirectly));
+    }
+
+    [Theory]
+    // The window is the canvas, or the canvas sits on whole pixels between letterbox bars.
+    [InlineData(1f, 540, 960, 0f, 0f, 540f, 960f, 540, 960, true)]
+    [InlineData(1f, 405, 720, 438f, 0f, 405f, 720f, 1280, 720, true)]
+    // High-DPI screens: the picture has more pixels than the window has units.
+    [InlineData(2f, 1080, 1920, 0f, 0f, 540f, 960f, 540, 960, false)]
+    // A window bigger than the largest picture shows it scaled up.
+    [InlineData(1f, 2160, 3840, 0f, 0f, 2700f, 4800f, 2700, 4800, false)]
+    public void The_window_is_drawn_directly_when_one_picture_pixel_is_one_window_pixel(
+        float dpi, int targetWidth, int targetHeight, float x, float y, float width, float height, int windowWidth, int windowHeight, bool expected)
+    {
+        var direct = FramePlan.CanDrawDirectly(new Vector2(dpi), new RectInt(0, 0, targetWidth, targetHeight), new RectF(x, y, width, height), new Vector2(windowWidth, windowHeight));
+
+        Assert.Equal(expected, direct);
+    }
+}
