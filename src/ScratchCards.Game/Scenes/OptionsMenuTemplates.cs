@@ -152,7 +152,7 @@ public static class OptionsMenuTemplates
             tab.button = button;
             tab.face = button.Node.GetComponent<Image>();
             tab.label = button.Node.Find("Label")?.GetComponent<RichText>();
-            tab.marker = SceneLook.AddPanel(button.Node, "Marker", new Vector2(0f, 62f), new Vector2(110f, 12f), SceneLook.Gold, SceneLook.GoldShade, 6f).Node;
+            tab.marker = SceneLook.AddPanel(button.Node, "Marker", new Vector2(0f, 55f), new Vector2(110f, 10f), SceneLook.Gold, SceneLook.GoldShade, 5f).Node;
             page.tierTabs.Add(tab);
         }
         page.headingText = Block(panel, "Heading", -245f, 60f, 34f, true);
