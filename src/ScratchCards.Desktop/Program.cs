@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = StartupProbe.ForThisProcess();
+        startup.Mark("runtime");
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -38,6 +40,6 @@ public static class Program
         var log = new BootLog();
         return options.Headless
             ? HeadlessRun.Run(options, report, log)
-            : RaylibHost.Run(options, report, log);
+            : RaylibHost.Run(options, report, log, startup);
     }
 }

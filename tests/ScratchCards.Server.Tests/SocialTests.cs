@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.Mvc.Testing.Handlers;
 
 namespace ScratchCards.Server.Tests;
 
@@ -247,13 +248,42 @@ public sealed class SocialTests : IAsyncLifetime
         Assert.NotEqual(Social.ProfilePicture.Initials("Hal", "Lo", token.GetProperty("user_id").GetString()!), served);
     }
 
+    [Theory]
+    [MemberData(nameof(StoreBackends.All), MemberType = typeof(StoreBackends))]
+    public async Task A_sign_in_started_on_one_server_finishes_on_another_on_the_same_database(string backend)
+    {
+        await StartAsync(backend);
+        var other = _servers.StartAnother();
+        // One browser whichever server answers it, as behind a balancer: its cookies go to both.
+        var cookies = new CookieContainer();
+        var viaFirst = new SignInBrowser(Server.CreateDefaultClient(new CookieContainerHandler(cookies)));
+        var viaOther = new SignInBrowser(other.CreateDefaultClient(new CookieContainerHandler(cookies)));
+        var pkce = PkcePair.New();
+
+        var page = await viaFirst.OpenAsync(AuthorizeUrl(pkce));
+        using var consent = await viaOther.CreateAccountAsync(page, "Ida", "Two", "ida@example.org", "password123");
+        Assert.Equal(HttpStatusCode.OK, consent.StatusCode);
+        using var back = await viaFirst.ConsentAsync(await consent.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.Redirect, back.StatusCode);
+        var code = SignInBrowser.QueryValue(back.Headers.Location!, "code")!;
+        var token = (await ExchangeAsync(code, pkce.Verifier, on: other)).GetProperty("access_token").GetString()!;
+        Assert.Equal("invalid_grant", await ExchangeErrorAsync(code, pkce.Verifier));
+
+        using var onFirst = Bearer(token);
+        using var onOther = Bearer(token, on: other);
+        Assert.Equal("Ida", (await MeAsync(onFirst, ""))["first_name"]);
+        Assert.Equal("Ida", (await MeAsync(onOther, ""))["first_name"]);
+        Assert.Equal(HttpStatusCode.NoContent, (await onFirst.PostAsync("social/logout", null)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await onOther.GetAsync("social/me")).StatusCode);
+    }
+
     private async Task StartAsync(string backend) => _server = await _servers.StartAsync(backend);
 
     private SignInBrowser Browser() => new(Server.CreateClient(new WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = true }));
 
-    private HttpClient Bearer(string token)
+    private HttpClient Bearer(string token, ServerFactory? on = null)
     {
-        var client = Server.CreateClient();
+        var client = (on ?? Server).CreateClient();
         client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return client;
     }
@@ -289,9 +319,9 @@ public sealed class SocialTests : IAsyncLifetime
         return (await ExchangeAsync(SignInBrowser.QueryValue(back, "code")!, pkce.Verifier)).GetProperty("access_token").GetString()!;
     }
 
-    private async Task<HttpResponseMessage> PostTokenAsync(string code, string verifier, string redirect)
+    private async Task<HttpResponseMessage> PostTokenAsync(string code, string verifier, string redirect, ServerFactory? on = null)
     {
-        using var client = Server.CreateClient();
+        using var client = (on ?? Server).CreateClient();
         return await client.PostAsync("social/token", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["grant_type"] = "authorization_code",
@@ -302,9 +332,9 @@ public sealed class SocialTests : IAsyncLifetime
         }));
     }
 
-    private async Task<JsonElement> ExchangeAsync(string code, string verifier)
+    private async Task<JsonElement> ExchangeAsync(string code, string verifier, ServerFactory? on = null)
     {
-        using var answer = await PostTokenAsync(code, verifier, Redirect);
+        using var answer = await PostTokenAsync(code, verifier, Redirect, on);
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.Clone();
     }

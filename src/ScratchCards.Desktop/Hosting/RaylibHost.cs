@@ -26,17 +26,19 @@ internal sealed class RaylibHost
     private readonly FrameAllocationProbe _allocations = new();
     private readonly FrameTimeProbe? _frameTimes;
     private readonly VirtualClock _virtualClock = new(new SystemClock().UtcNow);
+    private readonly StartupProbe _startup;
 
-    private RaylibHost(CommandLineOptions options, RunReport report, BootLog log)
+    private RaylibHost(CommandLineOptions options, RunReport report, BootLog log, StartupProbe startup)
     {
+        _startup = startup;
         _options = options;
         _frameTimes = options.FrameTimesPath is null ? null : new FrameTimeProbe(options.Frames ?? 0, Raylib.GetTime);
         _report = report;
         _log = log;
     }
 
-    public static int Run(CommandLineOptions options, RunReport report, BootLog log) =>
-        new RaylibHost(options, report, log).Run();
+    public static int Run(CommandLineOptions options, RunReport report, BootLog log, StartupProbe startup) =>
+        new RaylibHost(options, report, log, startup).Run();
 
     private int Run()
     {
@@ -46,8 +48,11 @@ internal sealed class RaylibHost
             _log.FlushToConsole();
             return ExitCodes.Failed;
         }
+        _startup.Mark("window");
         using var fonts = FontSet.Load(_log);
+        _startup.Mark("fonts");
         var audio = RaylibAudio.Open(_log);
+        _startup.Mark("audio");
         using var renderer = new RaylibRenderer(fonts, _options.FullRedraw);
         Canvas? canvas = null;
         var input = new RaylibInputSource(point => canvas is null ? point : canvas.WindowToCanvas(point));
@@ -65,11 +70,15 @@ internal sealed class RaylibHost
         _log.AttachTo(runtime.Log);
         ReportFields.AddTo(_report, runtime, () => _frames, _allocations);
         _report.Add("frameDrawing", () => FrameDrawingFigures.Of(renderer.Counts));
+        // Seconds from the process's start to the first frame on screen (window only).
+        _report.Add("firstFrameSeconds", () => _startup.FirstFrameSeconds);
+        _startup.Mark("engine");
         var exitCode = ExitCodes.Ok;
         try
         {
             GameStartup.Start(runtime, _options.Showcase, _options.ServerUrl, _options.OpenPopup, _options.AcceptAds, _options.ShowAd, autoplay, _options.TutorialStep, _options.OpenScene);
             canvas = EngineUi.CanvasOf(runtime);
+            _startup.Mark("boot");
             RunLoop(window, runtime, renderer, audio, canvas, stop);
             exitCode = WriteScreenshot(renderer, runtime.Log);
             exitCode = Math.Max(exitCode, WriteFrameTimes(runtime.Log));
@@ -110,6 +119,10 @@ internal sealed class RaylibHost
             Raylib.EndDrawing();
             _frameTimes?.EndFrame();
             _allocations.EndFrame();
+            if (_startup.FrameSwapped())
+            {
+                runtime.Log.Info(_startup.Describe());
+            }
             _frames++;
             if (_options.Frames is { } limit && _frames >= limit)
             {

@@ -346,13 +346,22 @@ public sealed class Node
     /// <summary>Finds a descendant by a slash-separated path of child names, e.g. "Panel/Buttons/Ok".</summary>
     public Node? Find(string childPath)
     {
+        // Walked as spans: views look nodes up every frame, and a split would allocate each time.
         var node = this;
-        foreach (var part in childPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = childPath.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             Node? next = null;
             foreach (var child in node._children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

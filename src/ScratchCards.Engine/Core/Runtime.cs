@@ -267,6 +267,14 @@ public sealed class Runtime : IDisposable
         return found;
     }
 
+    /// <summary>As <see cref="FindComponents{T}(bool)"/>, into a list the caller keeps (cleared first): for lookups made again and again.</summary>
+    public void FindComponents<T>(List<T> found, bool includeInactive = false) where T : class
+    {
+        found.Clear();
+        Scenes.ActiveScene.Root.CollectComponentsInChildren(found, includeInactive);
+        Scenes.PersistentRoot.CollectComponentsInChildren(found, includeInactive);
+    }
+
     /// <summary><see cref="FindComponent{T}"/> of the current runtime, for code with no component at hand.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Current.FindComponent<T>(includeInactive);
 

@@ -12,6 +12,9 @@ namespace ScratchCards.Game.Core;
 /// </summary>
 public class RuntimeValues : PersistentSingleton<RuntimeValues>
 {
+    // Waits hold no state: the once-a-second loop yields the same one instead of making garbage every second.
+    private static readonly WaitForSeconds s_oneSecond = new(1f);
+
     public const int TargetFrameRate = 60;
 
     /// <summary>Seconds before the prize-bonus reminder may show again.</summary>
@@ -48,7 +51,7 @@ public class RuntimeValues : PersistentSingleton<RuntimeValues>
         delayForBonusReminder = CsvLoadingManager.instance!.prizeBonusParams.firstReminderAfterStart;
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return s_oneSecond;
             CountOneSecond();
         }
     }

@@ -45,7 +45,7 @@ public class SplashScreen : Component
     private IEnumerator BootSequence()
     {
         SetProgress(0f);
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
 
         yield return Step();
         yield return WaitForSheets();
@@ -118,7 +118,7 @@ public class SplashScreen : Component
         while (elapsed < i_time)
         {
             SetProgress(initial + elapsed * (i_targetProgress - initial) / i_time);
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             elapsed += Runtime.Time.DeltaTime;
         }
     }

@@ -76,7 +76,7 @@ public sealed class CsvLoadingManager : PersistentSingleton<CsvLoadingManager>
 
         while (completed < sheetsToParse.Count)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
 
         if (TryParseSheets())

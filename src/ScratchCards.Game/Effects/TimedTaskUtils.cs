@@ -25,7 +25,7 @@ public static class TimedTaskUtils
         {
             float s = i_from + i_curve.Evaluate(t / i_time) * (i_to - i_from);
             i_transform.Scale = new Vector2(s, s);
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         float end = i_to * i_curve.Evaluate(1f);
         i_transform.Scale = new Vector2(end, end);
@@ -38,7 +38,7 @@ public static class TimedTaskUtils
         for (float t = 0f; t < i_time; t += TimeUtils.UnscaledDeltaTime)
         {
             i_rect.Scale = new Vector2(i_from + i_curve.Evaluate(t / i_time) * (i_to - i_from), 1f);
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         i_rect.Scale = new Vector2(i_to * i_curve.Evaluate(1f), 1f);
     }
@@ -50,7 +50,7 @@ public static class TimedTaskUtils
             for (float t = 0f; t <= i_time; t += TimeUtils.UnscaledDeltaTime)
             {
                 SetAlpha(i_graphic, Lerp(i_fromAlpha, i_toAlpha, t / i_time));
-                yield return new WaitForEndOfFrame();
+                yield return WaitForEndOfFrame.Instance;
             }
         }
         SetAlpha(i_graphic, i_toAlpha);
@@ -64,7 +64,7 @@ public static class TimedTaskUtils
             for (float t = 0f; t <= i_time; t += TimeUtils.UnscaledDeltaTime)
             {
                 SetAlpha(i_graphic, startColor.A * (t / i_time));
-                yield return new WaitForEndOfFrame();
+                yield return WaitForEndOfFrame.Instance;
             }
         }
         i_graphic.Color = startColor;
@@ -78,7 +78,7 @@ public static class TimedTaskUtils
             for (float t = i_time; t >= 0f; t -= TimeUtils.UnscaledDeltaTime)
             {
                 SetAlpha(i_graphic, startAlpha * (t / i_time));
-                yield return new WaitForEndOfFrame();
+                yield return WaitForEndOfFrame.Instance;
             }
         }
         SetAlpha(i_graphic, 0f);
@@ -130,7 +130,7 @@ public static class TimedTaskUtils
         for (float t = 0f; t < i_time; t += TimeUtils.UnscaledDeltaTime)
         {
             i_transform.Position = i_from + (i_to - i_from) * (t / i_time);
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         i_transform.Position = i_to;
     }
@@ -146,7 +146,7 @@ public static class TimedTaskUtils
             {
                 float progress = i_curve?.Evaluate(t / i_time) ?? t / i_time;
                 SetAngle(i_object, i_axis, LerpUnclamped(start, end, Math.Clamp(progress, 0f, 1f)));
-                yield return new WaitForEndOfFrame();
+                yield return WaitForEndOfFrame.Instance;
             }
         }
         SetAngle(i_object, i_axis, NormalizeDegrees(end));
@@ -159,7 +159,7 @@ public static class TimedTaskUtils
             for (float t = 0f; t <= i_time; t += TimeUtils.UnscaledDeltaTime)
             {
                 i_apply(Lerp(i_fromAlpha, i_toAlpha, t / i_time));
-                yield return new WaitForEndOfFrame();
+                yield return WaitForEndOfFrame.Instance;
             }
         }
         i_apply(i_toAlpha);

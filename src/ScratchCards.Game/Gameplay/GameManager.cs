@@ -82,6 +82,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     // The results of this card, which the WIN counter follows, and the counter's text once they have counted.
     private VictoryPopupBehaviour? _resultsPopup;
     private string? _winText;
+    private string? _winCountShown;
+    private string? _zeroWinText;
+    private int _zeroWinTextType;
 
     /// <summary>Whether the card just won dropped a scissor (the results show the "+1" only then).</summary>
     public bool scissorsDroppedThisCard;
@@ -194,6 +197,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         displayedReward = 0;
         _resultsPopup = null;
         _winText = null;
+        _winCountShown = null;
         _claimButton?.SetActive(false);
         SoundManager.instance?.CanStartScratchingSound();
     }
@@ -319,12 +323,25 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
 
-        if (_resultsPopup is { CountText.Length: > 0 } results && !results.IsDestroyed)
+        // Runs every frame of a card: the texts are made anew only when what they show changes.
+        if (_resultsPopup is { CountText.Length: > 0 } results && !results.IsDestroyed && !ReferenceEquals(results.CountText, _winCountShown))
         {
+            _winCountShown = results.CountText;
             _winText = (results.CountsDollars ? VictoryPopupBehaviour.DollarIcon : VictoryPopupBehaviour.CoinIcon) + " " + results.CountText;
         }
 
-        _winAmount.Text = _winText ?? FormatWin(0);
+        _winAmount.Text = _winText ?? ZeroWinText();
+    }
+
+    private string ZeroWinText()
+    {
+        if (_zeroWinText is null || _zeroWinTextType != _rewardType)
+        {
+            _zeroWinTextType = _rewardType;
+            _zeroWinText = FormatWin(0);
+        }
+
+        return _zeroWinText;
     }
 
     private string FormatWin(int i_amount) => (TierData.RewardType)_rewardType switch
@@ -659,7 +676,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var popup = PopupFactory.instance?.ShowBlockingPopup(AdLoadingMessage);
         while (!finished)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
 
         popup?.Close();

@@ -14,6 +14,9 @@ public sealed class MovingHand : Component
 {
     public const float HoldSeconds = 0.3f;
 
+    // The gesture loops for as long as the step shows: one wait object for all its holds.
+    private static readonly WaitForSecondsRealtime s_hold = new(HoldSeconds);
+
     /// <summary>Share of the way up at which the fingertip touches and the ripple starts.</summary>
     public const float TouchAt = 0.85f;
 
@@ -91,7 +94,7 @@ public sealed class MovingHand : Component
             }
 
             hand.Position = top;
-            yield return new WaitForSecondsRealtime(HoldSeconds);
+            yield return s_hold;
             iRipple = ripples.Count > 0 ? (iRipple + 1) % ripples.Count : 0;
             var back = duration / 2f;
             for (var t = 0f; t < back; t += TimeUtils.UnscaledDeltaTime)
@@ -125,7 +128,7 @@ public sealed class MovingHand : Component
                 hand.Position = to;
             }
 
-            yield return new WaitForSecondsRealtime(HoldSeconds);
+            yield return s_hold;
         }
     }
 

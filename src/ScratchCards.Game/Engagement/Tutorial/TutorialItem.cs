@@ -22,6 +22,9 @@ public class TutorialItem : Component
     public const float ExplanationInSeconds = 0.5f;
     public const float SettleSeconds = 0.5f;
 
+    // Looked for ten times a second while the element is away: one wait object for all of it.
+    private static readonly WaitForSecondsRealtime s_lookAgain = new(LookAgainSeconds);
+
     /// <summary>Canvas units kept free between the explanation and the screen's edge.</summary>
     public const float ScreenMargin = 48f;
 
@@ -55,6 +58,7 @@ public class TutorialItem : Component
     public Action? onCompletedDlg;
 
     private readonly List<TutorialFocusPoint> _points = [];
+    private readonly List<TutorialFocusPoint> _candidates = [];
     private Node[]? _highlights;
     private readonly List<TaskHandle> _fades = [];
 
@@ -110,7 +114,7 @@ public class TutorialItem : Component
         HideAll();
         while (!TryFindFocus())
         {
-            yield return new WaitForSecondsRealtime(LookAgainSeconds);
+            yield return s_lookAgain;
         }
 
         TutorialManager.instance?.ForgetReportsBeforeShowing(step);
@@ -207,7 +211,7 @@ public class TutorialItem : Component
         HideAll();
         while (!IsDone() && !TryFindFocus())
         {
-            yield return new WaitForSecondsRealtime(LookAgainSeconds);
+            yield return s_lookAgain;
         }
     }
 
@@ -286,11 +290,19 @@ public class TutorialItem : Component
         }
     }
 
+    // Asked ten times a second while the element is away: the markers are gathered into a kept list.
     private bool TryFindFocus()
     {
         _points.Clear();
-        foreach (var point in TutorialFocusPoint.FindAll(step))
+        Runtime.FindComponents(_candidates);
+        var found = false;
+        foreach (var point in _candidates)
         {
+            if (point.step != step || !point.IsAvailable)
+            {
+                continue;
+            }
+
             if (!point.IsCovered())
             {
                 _points.Add(point);
@@ -298,12 +310,18 @@ public class TutorialItem : Component
 
             if (_points.Count == FocusCount)
             {
-                return true;
+                found = true;
+                break;
             }
         }
 
-        _points.Clear();
-        return false;
+        _candidates.Clear();
+        if (!found)
+        {
+            _points.Clear();
+        }
+
+        return found;
     }
 
     private bool StillThere()
@@ -385,10 +403,11 @@ public class TutorialItem : Component
             return;
         }
 
+        // Indexed, not foreach: an enumerator over the interface would be garbage on every frame the step shows.
         var box = TutorialShade.CanvasBox(i_highlights[0]);
-        foreach (var highlight in i_highlights)
+        for (var i = 1; i < i_highlights.Count; i++)
         {
-            var other = TutorialShade.CanvasBox(highlight);
+            var other = TutorialShade.CanvasBox(i_highlights[i]);
             box = RectF.FromMinMax(Vector2.Min(box.Min, other.Min), Vector2.Max(box.Max, other.Max));
         }
 
@@ -433,7 +452,7 @@ public class TutorialItem : Component
         for (var t = 0f; t < i_seconds; t += Core.Time.TimeUtils.UnscaledDeltaTime)
         {
             i_node.Alpha = i_from + ((i_to - i_from) * (t / i_seconds));
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
 
         i_node.Alpha = i_to;

@@ -135,7 +135,7 @@ public class TutorialManager : PersistentSingleton<TutorialManager>
 
         CurrentItem = item;
         item.Node.SetActive(true);
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         var step = (TutorialStep)i_current;
         item.ShowTutorial(() => IsCompleted() || GetCurrentStep() != step, () => OnItemCompleted(item));
     }

@@ -333,7 +333,7 @@ public sealed class PrizeProgress : Component
         for (float t = 0f; t < i_seconds; t += Runtime.Time.UnscaledDeltaTime)
         {
             SetExplosionAlpha(i_explosion, i_from + ((i_to - i_from) * (t / i_seconds)));
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         SetExplosionAlpha(i_explosion, i_to);
         _explosionFades.Remove(i_explosion);

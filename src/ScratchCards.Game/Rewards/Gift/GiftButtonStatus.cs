@@ -14,6 +14,9 @@ namespace ScratchCards.Game.Rewards.Gift;
 /// </summary>
 public class GiftButtonStatus : Component
 {
+    // Waits hold no state: the once-a-second loop yields the same one instead of making garbage every second.
+    private static readonly WaitForSeconds s_oneSecond = new(1f);
+
     public const string ReadyText = "OPEN NOW!";
 
     /// <summary>Before the countdown while the gift is locked.</summary>
@@ -34,6 +37,9 @@ public class GiftButtonStatus : Component
 
     public GiftButtonState State { get; private set; } = GiftButtonState.Unknown;
 
+    private string? _scissorsText;
+    private (int Scissors, int CutsLeft) _scissorsShown;
+
     protected override void OnEnable()
     {
         StartTask(Refresh());
@@ -45,7 +51,7 @@ public class GiftButtonStatus : Component
         while (true)
         {
             Show(InventoryManager.instance!);
-            yield return new WaitForSeconds(1f);
+            yield return s_oneSecond;
         }
     }
 
@@ -57,7 +63,7 @@ public class GiftButtonStatus : Component
             label.Text = state switch
             {
                 GiftButtonState.Ready => ReadyText,
-                GiftButtonState.NeedsScissors => "<sprite index=3>" + i_inventory.Scissors.Get().ToString(CultureInfo.InvariantCulture) + "/" + CutsLeft(i_inventory, CsvLoadingManager.instance!.surpriseGiftParams).ToString(CultureInfo.InvariantCulture),
+                GiftButtonState.NeedsScissors => ScissorsText(i_inventory.Scissors.Get(), CutsLeft(i_inventory, CsvLoadingManager.instance!.surpriseGiftParams)),
                 _ => LockedPrefix + TimerUtility.FormatSeconds((i_inventory.GetNextGiftTimer() - TimerUtility.CurrentTime).TotalSeconds, false),
             };
         }
@@ -85,6 +91,17 @@ public class GiftButtonStatus : Component
                 glow.ScaleTo(new Vector2(1.04f, 1.12f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             }
         }
+    }
+
+    // Asked every second, it changes only when a scissor drops or a cut is made: the text is made anew only then.
+    private string ScissorsText(int i_scissors, int i_cutsLeft)
+    {
+        if (_scissorsText is null || (i_scissors, i_cutsLeft) != _scissorsShown)
+        {
+            _scissorsShown = (i_scissors, i_cutsLeft);
+            _scissorsText = "<sprite index=3>" + i_scissors.ToString(CultureInfo.InvariantCulture) + "/" + i_cutsLeft.ToString(CultureInfo.InvariantCulture);
+        }
+        return _scissorsText;
     }
 
     /// <summary>Ready when the gift is due and the scissors held cover the cuts left.</summary>

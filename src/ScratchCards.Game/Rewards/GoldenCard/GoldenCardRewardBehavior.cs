@@ -39,7 +39,7 @@ public class GoldenCardRewardBehavior : PersistentSingleton<GoldenCardRewardBeha
 
         while (true)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             var pending = controller.adjoeSaveReference.unclaimedReward;
             controller.UpdateUnclaimReward();
             if (pending is not null && controller.adjoeSaveReference.unclaimedReward is null)

@@ -171,7 +171,7 @@ public abstract class BasePopup : Component
 
     private IEnumerator OverlayTask(Action? i_dismissAction)
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         if (overlay is null)
         {
             yield break;

@@ -31,6 +31,9 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public const int WinJingleCoins = 30;
     public const float WinJingleCoinInterval = 0.08f;
 
+    // One wait for every coin of every jingle (waits hold no state).
+    private static readonly WaitForSeconds s_winJingleCoinInterval = new(WinJingleCoinInterval);
+
     public Canvas? canvas;
 
     public PopupTemplate<SimplePopupBehaviour>? SimplePopupRef;
@@ -485,7 +488,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
         float pitch = 1f;
         for (int i = 0; i < WinJingleCoins; i++)
         {
-            yield return new WaitForSeconds(WinJingleCoinInterval);
+            yield return s_winJingleCoinInterval;
             SoundManager.instance?.PlaySound(SoundType.Coins, pitch, 1f);
             pitch += 0.05f;
         }

@@ -177,7 +177,7 @@ public class SoundManager : PersistentSingleton<SoundManager>
 
     private IEnumerator PrepareScratchPlayer()
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         if (audioSourceScratch is not null && sounds.TryGetValue(SoundType.Scratching, out var clip))
         {
             audioSourceScratch.clip = clip;
