@@ -1,15 +1,22 @@
 #!/usr/bin/env bash
 # Runs the game server (Release) on a free loopback port with a fresh database and drives it with
-# simulated players: bench/server-load.sh [players] [seconds]
+# simulated players: bench/server-load.sh [players] [seconds] [rounds]
 # The per-player and per-address rate limits are raised for the run, since every simulated player
 # (all from one address) sends as fast as the server answers; request logging stays on as in
 # production. The same client then drives a bare endpoint of the same framework (no key check, no
-# limits, no log, profiles in memory), and the script prints the game server's share of it, for
-# the full round (time, upload, download) and for "user/time" alone.
+# limits, no log, profiles in memory, the same server garbage collector), and the script prints the
+# game server's share of it, for the full round (time, upload, download) and for "user/time" alone.
+# Both servers are warmed up first (a short run each, not counted), and each round measures the game
+# server and the bare endpoint back to back, with the load average beside them; with several
+# rounds the share printed last is the median of the rounds'.
+# CLIENTS=N splits the players over N load processes (their rates added up, the worst p99 kept), to
+# check that the load client is not what limits the figures.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 players="${1:-200}"
 seconds="${2:-30}"
+rounds="${3:-1}"
+clients="${CLIENTS:-1}"
 free_port() { python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])'; }
 data=$(mktemp -d)
 pids=()
@@ -25,17 +32,49 @@ dotnet src/ScratchCards.Server/bin/Release/net10.0/ScratchCards.Server.dll --url
   >"$data/server.log" 2>&1 &
 pids+=($!)
 bare_port=$(free_port)
-dotnet "$bench" bare-server --urls "http://127.0.0.1:$bare_port" >"$data/bare.log" 2>&1 &
+# The game server runs with the server garbage collector (the web SDK's default); so does its yardstick.
+DOTNET_gcServer=1 dotnet "$bench" bare-server --urls "http://127.0.0.1:$bare_port" >"$data/bare.log" 2>&1 &
 pids+=($!)
 for p in "$port" "$bare_port"; do
     for _ in $(seq 100); do curl -sf "http://127.0.0.1:$p/health" >/dev/null && break; sleep 0.2; done
 done
 
-run() { dotnet "$bench" server-load --url "http://127.0.0.1:$1/" --players "$players" --seconds "$seconds" ${2:-}; }
+# One load of $players players for $2 seconds against port $1 (extra options after), split over $clients processes.
+run() {
+    local target=$1 length=$2; shift 2
+    local outs=() loaders=()
+    for c in $(seq "$clients"); do
+        outs+=("$data/load-$c")
+        dotnet "$bench" server-load --url "http://127.0.0.1:$target/" --players $((players / clients)) --seconds "$length" "$@" >"$data/load-$c" &
+        loaders+=($!)
+    done
+    for l in "${loaders[@]}"; do wait "$l" || true; done
+    python3 - "${outs[@]}" <<'EOF'
+import re, sys
+lines = [open(path).read().strip() for path in sys.argv[1:]]
+if len(lines) == 1:
+    print(lines[0]); sys.exit()
+rate = sum(int(re.search(r' (\d+) requests/s', l).group(1)) for l in lines)
+p99 = max(float(re.search(r'p99 ([\d.]+) ms', l).group(1)) for l in lines)
+errors = sum(int(re.search(r'errors (\d+)', l).group(1)) for l in lines)
+print(f"{len(lines)} clients, {rate} requests/s, p99 {p99:.1f} ms, errors {errors}")
+EOF
+}
 rate() { sed -n 's/.* \([0-9]*\) requests\/s.*/\1/p' <<<"$1"; }
-game=$(run "$port"); echo "game server, full round:  $game"
-bare=$(run "$bare_port"); echo "bare endpoint, full round: $bare"
-game_time=$(run "$port" --time-only); echo "game server, user/time:   $game_time"
-bare_time=$(run "$bare_port" --time-only); echo "bare endpoint, user/time: $bare_time"
-python3 -c "print('share of the bare endpoint: full round %.2f, user/time %.2f' % ($(rate "$game") / $(rate "$bare"), $(rate "$game_time") / $(rate "$bare_time")))"
+load() { uptime | sed 's/.*load average: \([0-9.]*\).*/\1/'; }
+
+for p in "$port" "$bare_port"; do run "$p" 3 >/dev/null; run "$p" 3 --time-only >/dev/null; done
+full_shares=(); time_shares=()
+for r in $(seq "$rounds"); do
+    [ "$rounds" -gt 1 ] && echo "round $r"
+    game=$(run "$port" "$seconds"); echo "game server, full round:  $game (load $(load))"
+    bare=$(run "$bare_port" "$seconds"); echo "bare endpoint, full round: $bare (load $(load))"
+    game_time=$(run "$port" "$seconds" --time-only); echo "game server, user/time:   $game_time (load $(load))"
+    bare_time=$(run "$bare_port" "$seconds" --time-only); echo "bare endpoint, user/time: $bare_time (load $(load))"
+    full_shares+=("$(rate "$game") / $(rate "$bare")"); time_shares+=("$(rate "$game_time") / $(rate "$bare_time")")
+done
+python3 -c "
+import statistics
+full = [$(IFS=,; echo "${full_shares[*]}")]; time = [$(IFS=,; echo "${time_shares[*]}")]
+print('share of the bare endpoint: full round %.2f, user/time %.2f' % (statistics.median(full), statistics.median(time)))"
 echo "server log lines: $(wc -l <"$data/server.log"), errors logged: $(grep -c '"LogLevel":"Error"' "$data/server.log" || true)"

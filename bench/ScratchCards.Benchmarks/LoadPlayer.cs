@@ -13,6 +13,12 @@ internal sealed class LoadPlayer(string id)
     /// <summary>Uploads sent after <see cref="LastAnswered"/> that got no 200: the server may or may not hold them.</summary>
     public List<string> UnansweredSince { get; } = [];
 
+    /// <summary>
+    /// Whether a downloaded profile is one the server may rightly hold: the last answered upload, or one sent
+    /// after it whose answer never came (its write may have been done before the connection broke).
+    /// </summary>
+    public bool MayHold(string stored) => stored == LastAnswered || UnansweredSince.Contains(stored);
+
     /// <summary>The time each of its answers took, in milliseconds.</summary>
     public List<double> Latencies { get; } = [];
 }

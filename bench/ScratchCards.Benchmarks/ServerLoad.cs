@@ -63,7 +63,7 @@ public static class ServerLoad
         {
             var errors = new ConcurrentDictionary<string, int>();
             var stored = await Send(http, HttpMethod.Get, "user/profile", player, null, [], errors);
-            if (stored != player.LastAnswered && !player.UnansweredSince.Contains(stored ?? ""))
+            if (stored is null || !player.MayHold(stored))
             {
                 lost++;
                 Console.WriteLine($"  lost: player {player.Id[..8]} {(stored is null ? string.Join(", ", errors.Keys) : "holds an older profile")}");
@@ -98,7 +98,8 @@ public static class ServerLoad
                 player.UnansweredSince.Clear();
             }
             var stored = await Send(http, HttpMethod.Get, "user/profile", player, null, latencies, errors);
-            if (stored is not null && stored != profile)
+            // After an upload that got no answer (an instance killed under it), the previous profile is right too.
+            if (stored is not null && stored != profile && !player.MayHold(stored))
             {
                 errors.AddOrUpdate("profile came back different", 1, (_, n) => n + 1);
             }

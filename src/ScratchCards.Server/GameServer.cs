@@ -8,6 +8,7 @@ using ScratchCards.Server.Profiles;
 using ScratchCards.Server.Security;
 using ScratchCards.Server.Settings;
 using ScratchCards.Server.Social;
+using ScratchCards.Server.Storage;
 using ScratchCards.Server.Time;
 
 namespace ScratchCards.Server;
@@ -65,6 +66,8 @@ public static class GameServer
         services.AddSingleton(provider => new ApiKeyVerifier(Settings(provider).AcceptedKey));
         services.AddSingleton(provider => new ProfileBodyReader(Settings(provider).ProfileMaxBytes));
         services.AddSingleton(provider => NpgsqlDataSource.Create(Settings(provider).PostgresConnectionString));
+        // The SQLite file's one writer, shared by the profile and player-secret stores (made only when SQLite is used).
+        services.AddSingleton(provider => new SqliteWriter(SqliteFile.ConnectionString(ServerSettings.ResolvePath(Settings(provider).SqlitePath))));
         services.AddSingleton<IProfileStore>(CreateProfileStore);
         services.AddSingleton<IPlayerSecretStore>(CreatePlayerSecretStore);
         services.AddSingleton(new SecretHashCache());
@@ -95,7 +98,7 @@ public static class GameServer
     private static IPlayerSecretStore CreatePlayerSecretStore(IServiceProvider provider) =>
         UsesPostgres(provider)
             ? new PostgresPlayerSecretStore(Postgres(provider))
-            : new SqlitePlayerSecretStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath));
+            : new SqlitePlayerSecretStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath), provider.GetRequiredService<SqliteWriter>());
 
     private static ISocialStore CreateSocialStore(IServiceProvider provider) =>
         UsesPostgres(provider)
@@ -110,5 +113,5 @@ public static class GameServer
     private static IProfileStore CreateProfileStore(IServiceProvider provider) =>
         UsesPostgres(provider)
             ? new PostgresProfileStore(Postgres(provider))
-            : new SqliteProfileStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath));
+            : new SqliteProfileStore(ServerSettings.ResolvePath(Settings(provider).SqlitePath), provider.GetRequiredService<SqliteWriter>());
 }

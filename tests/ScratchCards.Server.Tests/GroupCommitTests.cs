@@ -4,6 +4,8 @@ using System.Net;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using ScratchCards.Server.Profiles;
+using ScratchCards.Server.Security;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Tests;
 
@@ -36,6 +38,41 @@ public sealed class GroupCommitTests : IDisposable
         Assert.All(seenWhenAnswered, Assert.True);
         Assert.InRange(store.Commits, 1, players.Count - 1);
         await store.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task New_players_and_uploads_share_the_files_one_writer_and_each_is_answered_once_on_disk()
+    {
+        var database = Path.Combine(_folder, "shared.db");
+        await using var writer = new SqliteWriter(SqliteFile.ConnectionString(database));
+        var profiles = new SqliteProfileStore(database, writer);
+        var secrets = new SqlitePlayerSecretStore(database, writer);
+        await profiles.EnsureCreatedAsync(CancellationToken.None);
+        await secrets.EnsureCreatedAsync(CancellationToken.None);
+        var players = Enumerable.Range(0, 150).Select(_ => Guid.NewGuid()).ToList();
+        var answeredOnDisk = new ConcurrentBag<bool>();
+
+        await Task.WhenAll(players.Select(async player =>
+        {
+            Assert.True(await secrets.TryAddAsync(player, [1, 2, 3], DateTimeOffset.UnixEpoch, CancellationToken.None));
+            await profiles.SaveAsync(player, "{}", DateTimeOffset.UnixEpoch, CancellationToken.None);
+            answeredOnDisk.Add(await ReadDirectly(database, player) is not null && await ReadSecretDirectly(database, player) is not null);
+        }));
+
+        Assert.All(answeredOnDisk, Assert.True);
+        Assert.InRange(writer.Commits, 1, 2 * players.Count - 1);
+        await profiles.DisposeAsync();
+        await secrets.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_writer_that_cannot_open_its_file_fails_each_write_with_the_reason_instead_of_leaving_it_waiting()
+    {
+        var notAFile = Directory.CreateDirectory(Path.Combine(_folder, "a-folder.db")).FullName;
+        await using var writer = new SqliteWriter(SqliteFile.ConnectionString(notAFile));
+
+        await Assert.ThrowsAsync<SqliteException>(() => writer.WriteAsync(_ => 1));
+        await Assert.ThrowsAsync<SqliteException>(() => writer.WriteAsync(_ => 1));
     }
 
     [Fact]
@@ -143,6 +180,16 @@ public sealed class GroupCommitTests : IDisposable
         while (await i_output.ReadLineAsync() is not null)
         {
         }
+    }
+
+    private static async Task<byte[]?> ReadSecretDirectly(string i_database, Guid i_player)
+    {
+        await using var connection = new SqliteConnection($"Data Source={i_database};Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT secret_hash FROM player_secrets WHERE player_id = $id";
+        command.Parameters.AddWithValue("$id", i_player.ToString("D"));
+        return await command.ExecuteScalarAsync() as byte[];
     }
 
     private static async Task<string?> ReadDirectly(string i_database, Guid i_player)

@@ -51,7 +51,8 @@ internal static class GameStartup
         if (autoplay is not null)
         {
             // The player closes full-screen ads with the ad's own close button, like anyone watching one.
-            var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton, standIns.StoreReview.NextTapForFiveStars);
+            var player = AutoPlayer.Attach(runtime, autoplay.Input, autoplay.Cards, acceptAds, () => ads.CloseButton, standIns.StoreReview.NextTapForFiveStars,
+                () => ads.IsRewardedVideoPlaying);
             player.scratchTo = autoplay.ScratchTo;
             // In the offerwall the player does the offers it can (or leaves), with the wall's own buttons.
             var offerwall = standIns.Offerwall;

@@ -57,6 +57,9 @@ public sealed class AutoPlayer : Component
     /// <summary>The close button of a full-screen ad, when one is on screen and can be closed (the ad network's view).</summary>
     public Func<Node?>? adCloseButton;
 
+    /// <summary>Whether the rewarded video on screen still plays towards its reward (the ad network's view).</summary>
+    public Func<bool>? rewardedVideoPlaying;
+
     /// <summary>The next tap on the store's review sheet, when one is up (the store's view): five stars, then submit.</summary>
     public Func<Node?>? storeReviewTap;
 
@@ -71,9 +74,14 @@ public sealed class AutoPlayer : Component
     /// <summary>Videos asked for on this visit of the coin bonus screen; a few refusals in a row and the player moves on.</summary>
     public const int MaxBonusVideosPerVisit = 6;
 
+    /// <summary>Tries at unlocking one card's last row by video; when no video pays, the player claims without it.</summary>
+    public const int MaxRowVideosPerCard = 3;
+
     private int _cardsAtStart;
     private bool _giftVideoWatched;
     private int _bonusVideosAsked;
+    private int _rowVideosAsked;
+    private Node? _rowCard;
     private float _popupSeenFor;
     private float _finishedCardSeenFor;
 
@@ -84,7 +92,7 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Puts a player on the persistent root of the runtime, pressing through <paramref name="i_input"/>.</summary>
     public static AutoPlayer Attach(Runtime i_runtime, ScriptedInputSource i_input, int i_cards, bool i_acceptAdOffers, Func<Node?>? i_adCloseButton,
-        Func<Node?>? i_storeReviewTap = null)
+        Func<Node?>? i_storeReviewTap = null, Func<bool>? i_rewardedVideoPlaying = null)
     {
         var player = i_runtime.Scenes.PersistentRoot.AddChild(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
         player.input = i_input;
@@ -92,6 +100,7 @@ public sealed class AutoPlayer : Component
         player.acceptAdOffers = i_acceptAdOffers;
         player.adCloseButton = i_adCloseButton;
         player.storeReviewTap = i_storeReviewTap;
+        player.rewardedVideoPlaying = i_rewardedVideoPlaying;
         return player;
     }
 
@@ -164,7 +173,8 @@ public sealed class AutoPlayer : Component
     {
         if (adCloseButton?.Invoke() is { } close)
         {
-            yield return Tap(close);
+            // Taking ads, a person watches a video to its reward before closing it; otherwise they close it at once.
+            yield return acceptAdOffers && rewardedVideoPlaying?.Invoke() == true ? Look() : Tap(close);
         }
         else if (storeReviewTap?.Invoke() is { } review)
         {
@@ -274,6 +284,10 @@ public sealed class AutoPlayer : Component
         if (i_popup.IsShown && Usable(Choice(i_popup)) is { } button)
         {
             _popupSeenFor = 0f;
+            if (i_popup is UnlockLastRowPopup row && button == row.noAction)
+            {
+                _rowVideosAsked++;
+            }
             yield return Look();
             yield return Tap(button.Node);
             yield break;
@@ -299,8 +313,8 @@ public sealed class AutoPlayer : Component
         SimplePopupBehaviour simple => simple.okAction,
         DevelopPopupBehaviour develop => develop.okAction,
         PreVideoPopupBehaviour question => acceptAdOffers ? question.yesAction : question.noAction,
-        // Yes skips the locked row; no unlocks it with a video.
-        UnlockLastRowPopup lastRow => acceptAdOffers ? lastRow.noAction : lastRow.yesAction,
+        // Yes skips the locked row; no unlocks it with a video (a few tries a card).
+        UnlockLastRowPopup lastRow => WantsRowVideo() ? lastRow.noAction : lastRow.yesAction,
         NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
         // Over 18: the box is ticked first (see AnswerPopup), then continue.
         AgeVerificationPopup age => age.over18CheckboxRef is { IsOn: true } ? age.continueButtonRef : age.cancelButton,
@@ -387,12 +401,29 @@ public sealed class AutoPlayer : Component
         && i_manager._numberGenerator is { isOutcomeReady: true }
         && !i_manager.isEndGameOpen;
 
-    /// <summary>On a card with a locked last row: claim without it, or, taking ads, unlock and scratch it.</summary>
+    /// <summary>Taking ads, another video for this card's last row, until a few have not paid.</summary>
+    private bool WantsRowVideo()
+    {
+        var card = TierCardStack.instance?._currentCard;
+        if (card != _rowCard)
+        {
+            _rowCard = card;
+            _rowVideosAsked = 0;
+        }
+        return acceptAdOffers && _rowVideosAsked < MaxRowVideosPerCard;
+    }
+
+    /// <summary>
+    /// On a card with a locked last row: claim without it, or, taking ads, unlock and scratch it. The padlock is
+    /// the only way back to the claim once it has been tapped, so it is tapped again when no video is left to try:
+    /// its popup then skips the row.
+    /// </summary>
     private IEnumerator FinishLockedRow(GameManager i_manager)
     {
         var locks = TierCardStack.instance?._currentCard?.GetComponentInChildren<CardLockedElements>();
         var rowButton = locks?._scratchCardManagers.Count > 0 ? locks._scratchCardManagers[0]._button : null;
-        if (acceptAdOffers && rowButton is { ActiveInHierarchy: true } && IsOnTop(rowButton))
+        var claimShown = i_manager._claimButton is { ActiveInHierarchy: true } shown && IsOnTop(shown);
+        if (rowButton is { ActiveInHierarchy: true } && IsOnTop(rowButton) && (WantsRowVideo() || (acceptAdOffers && !claimShown)))
         {
             yield return Look();
             yield return Tap(rowButton);

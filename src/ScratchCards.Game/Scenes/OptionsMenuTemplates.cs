@@ -145,9 +145,14 @@ public static class OptionsMenuTemplates
         for (var i = 0; i < Gameplay.Odds.CardOdds.PrizeTiers.Count; i++)
         {
             var tier = Gameplay.Odds.CardOdds.PrizeTiers[i];
-            var tab = PopupLook.Pill(panel, "Tab" + tier, OddsSubmenu.TierName(tier), new Vector2(-285f + (i * 190f), -330f), new Vector2(175f, 90f),
+            var button = PopupLook.Pill(panel, "Tab" + tier, OddsSubmenu.TierName(tier), new Vector2(-285f + (i * 190f), -330f), new Vector2(175f, 90f),
                 Color.FromHex("#5B45C2"), Color.FromHex("#3A2B8F"), SceneLook.TextOnDark, null);
-            tab.OnClick.AddListener(() => page.Show(tier));
+            button.OnClick.AddListener(() => page.Show(tier));
+            var tab = button.Node.AddComponent<OddsTab>();
+            tab.button = button;
+            tab.face = button.Node.GetComponent<Image>();
+            tab.label = button.Node.Find("Label")?.GetComponent<RichText>();
+            tab.marker = SceneLook.AddPanel(button.Node, "Marker", new Vector2(0f, 55f), new Vector2(110f, 10f), SceneLook.Gold, SceneLook.GoldShade, 5f).Node;
             page.tierTabs.Add(tab);
         }
         page.headingText = Block(panel, "Heading", -245f, 60f, 34f, true);

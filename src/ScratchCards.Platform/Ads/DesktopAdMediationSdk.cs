@@ -92,6 +92,9 @@ public sealed class DesktopAdMediationSdk : IAdMediationSdk, IAdImpressionSource
 
     public bool IsBannerShown => _banner is not null;
 
+    /// <summary>Whether a rewarded video is on screen and has not yet played to its end (closed now, it pays nothing).</summary>
+    public bool IsRewardedVideoPlaying => _showing is { Kind: FullScreenAdKind.RewardedVideo, Completed: false };
+
     /// <summary>The full-screen ad's close button while it is there to tap, else null.</summary>
     public Node? CloseButton => _view?.CloseButton.Node is { ActiveInHierarchy: true } close ? close : null;
 

@@ -4,13 +4,30 @@ using ScratchCards.Server.Storage;
 namespace ScratchCards.Server.Security;
 
 /// <summary>Player secrets in a table of the server's SQLite file, beside the profiles.</summary>
-public sealed class SqlitePlayerSecretStore : IPlayerSecretStore
+public sealed class SqlitePlayerSecretStore : IPlayerSecretStore, IAsyncDisposable
 {
-    private readonly string _connectionString;
+    private const string AddSql =
+        "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($id, $hash, $at) ON CONFLICT(player_id) DO NOTHING;";
 
+    private readonly string _connectionString;
+    private readonly SqliteWriter _writer;
+    private readonly bool _ownsWriter;
+
+    /// <summary>A store with a writer of its own, for a file no other store writes to.</summary>
     public SqlitePlayerSecretStore(string databasePath)
+        : this(databasePath, null)
+    {
+    }
+
+    /// <summary>
+    /// A store that adds secrets through <paramref name="writer"/>, the file's writer shared with the
+    /// other stores on it, so that many new players at once share commits and never wait on the lock.
+    /// </summary>
+    public SqlitePlayerSecretStore(string databasePath, SqliteWriter? writer)
     {
         _connectionString = SqliteFile.ConnectionString(databasePath);
+        _ownsWriter = writer is null;
+        _writer = writer ?? new SqliteWriter(_connectionString);
     }
 
     public async Task EnsureCreatedAsync(CancellationToken cancellation)
@@ -37,15 +54,25 @@ public sealed class SqlitePlayerSecretStore : IPlayerSecretStore
 
     public async Task<bool> TryAddAsync(Guid playerId, byte[] secretHash, DateTimeOffset issuedAt, CancellationToken cancellation)
     {
-        await using var connection = await OpenAsync(cancellation);
-        await using var command = connection.CreateCommand();
-        command.CommandText =
-            "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($id, $hash, $at) " +
-            "ON CONFLICT(player_id) DO NOTHING;";
-        command.Parameters.AddWithValue("$id", playerId.ToString("D"));
-        command.Parameters.AddWithValue("$hash", secretHash);
-        command.Parameters.AddWithValue("$at", issuedAt.UtcDateTime.ToString("O"));
-        return await command.ExecuteNonQueryAsync(cancellation) == 1;
+        var id = playerId.ToString("D");
+        var at = issuedAt.UtcDateTime.ToString("O");
+        var added = await _writer.WriteAsync(batch =>
+        {
+            var insert = batch.Command(AddSql);
+            insert.Parameters.AddWithValue("$id", id);
+            insert.Parameters.AddWithValue("$hash", secretHash);
+            insert.Parameters.AddWithValue("$at", at);
+            return insert.ExecuteNonQuery();
+        });
+        return added == 1;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_ownsWriter)
+        {
+            await _writer.DisposeAsync();
+        }
     }
 
     private Task<SqliteConnection> OpenAsync(CancellationToken cancellation) => SqliteFile.OpenAsync(_connectionString, cancellation);

@@ -77,8 +77,8 @@ public sealed class TransactionLedgerTests
 
         PopupFactory.instance!.ShowOptionsMenu(null)!.ShowTransactions();
         TransactionsSubmenu? page = null;
-        // The ledger is read on a worker, which a busy machine may start late: give it real time between frames.
-        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<TransactionsSubmenu>()) is { IsLoaded: true } || !Pause(), 30_000, "the transactions listed");
+        // The ledger is read on a worker that the host waits for before each frame, however busy the machine.
+        game.Host.StepUntil(() => (page = game.Runtime.FindComponent<TransactionsSubmenu>()) is { IsLoaded: true }, 600, "the transactions listed");
 
         var rows = page!.scroll!.content!.Children;
         Assert.Equal(inventory.Ledger.EntryCount, rows.Count);
@@ -103,11 +103,5 @@ public sealed class TransactionLedgerTests
         game.Host.Input.TurnWheel(-1f, new System.Numerics.Vector2(list.LocalToWorldPoint(list.LocalRect.Center).X, -900f));
         game.Host.Step();
         Assert.Equal(0f, page.scroll.offset);
-    }
-
-    private static bool Pause()
-    {
-        Thread.Sleep(1);
-        return true;
     }
 }

@@ -1,5 +1,6 @@
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Economy;
+using ScratchCards.Game.Gameplay;
 using ScratchCards.Game.Gameplay.Odds;
 using ScratchCards.Game.Tests.WholeGame;
 using ScratchCards.Game.Ui.Menu;
@@ -24,14 +25,26 @@ public sealed class OddsPageTests
         Assert.Equal(ProgressManager.instance!._currentPlayerTier, odds.RewardTier);
         Assert.Contains($"{Math.Round(odds.WithoutBonus.Coins):#,0} coins", page.averagesText!.Text, StringComparison.Ordinal);
         Assert.Contains("×1 60 %", page.multipliersText!.Text, StringComparison.Ordinal);
-        // A fresh player can open only Tier1: the other tabs wait for their cards.
-        Assert.All(page.tierTabs, tab => Assert.False(tab.Interactable));
+        // A fresh player can open only Tier1, the tier shown: the other tabs wait for their cards and take no taps.
+        Assert.Equal([OddsTabState.Selected, OddsTabState.Locked, OddsTabState.Locked, OddsTabState.Locked], page.tierTabs.Select(t => t.State));
+        Assert.Equal([true, false, false, false], page.tierTabs.Select(t => t.button!.Interactable));
 
         ProgressManager.instance._cardsPlayed = 64;
         page.Show(CardTierTypeEnum.Tier4);
         Assert.Equal(CardTierTypeEnum.Tier4, page.shownOdds!.Tier);
         Assert.Equal(1.0, page.shownOdds.LastRowShare);
         Assert.Contains("last row locked / unlocked", page.averagesText.Text, StringComparison.Ordinal);
-        Assert.Equal([true, true, true, false], page.tierTabs.Select(t => t.Interactable));
+        Assert.Equal([OddsTabState.Open, OddsTabState.Open, OddsTabState.Open, OddsTabState.Selected], page.tierTabs.Select(t => t.State));
+        // The shown tab looks unlike a locked one: gold under dark ink, with its marker.
+        var shown = page.tierTabs[3];
+        Assert.NotEqual(shown.lockedLook.Top, shown.face!.Color);
+        Assert.True(shown.marker!.ActiveSelf);
+        Assert.False(page.tierTabs[0].marker!.ActiveSelf);
+
+        // A tap on another open tab shows that tier.
+        game.Host.StepUntil(() => AutoPlayer.IsOnTop(page.tierTabs[1].Node), 600, "the Tier 2 tab");
+        game.Host.Tap(page.tierTabs[1].Node);
+        Assert.Equal(CardTierTypeEnum.Tier2, page.shownTier);
+        Assert.Equal(OddsTabState.Selected, page.tierTabs[1].State);
     }
 }

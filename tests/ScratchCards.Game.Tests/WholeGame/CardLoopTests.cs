@@ -304,7 +304,7 @@ public sealed class CardLoopTests
         using var game = new GameSession(
             ads: new ScratchCards.Platform.AdMediationScript { NoFill = true },
             save: new SaveBuilder().CardsPlayed(9).CardsLeft(CardTierTypeEnum.Tier1, 1)).BootToUsableMenu();
-        var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, true, () => game.Ads.CloseButton);
+        var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 2, true, () => game.Ads.CloseButton, i_rewardedVideoPlaying: () => game.Ads.IsRewardedVideoPlaying);
         player.quitWhenDone = false;
         var menuAfterFirstCard = false;
         game.Host.StepUntil(() =>
@@ -316,5 +316,29 @@ public sealed class CardLoopTests
         Assert.True(menuAfterFirstCard);
         Assert.Equal(2, player.CardsFinished);
         Assert.Equal(0, game.Ads.RewardedVideosWatched);
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Taking_ads_the_built_in_player_watches_the_last_rows_video_to_its_end_or_claims_without_the_row_when_none_plays(bool i_noFill)
+    {
+        // Only Tier3 holds cards (two, so no video is offered for a fresh stack): the card played has a locked last row.
+        using var game = new GameSession(
+            ads: new ScratchCards.Platform.AdMediationScript { NoFill = i_noFill },
+            save: new SaveBuilder().CardsPlayed(32).CardsLeft(CardTierTypeEnum.Tier1, 0).CardsLeft(CardTierTypeEnum.Tier2, 0).CardsLeft(CardTierTypeEnum.Tier3, 2)
+                .CardsLeft(CardTierTypeEnum.Tier4, 0)).BootToUsableMenu();
+        var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, 1, true, () => game.Ads.CloseButton, i_rewardedVideoPlaying: () => game.Ads.IsRewardedVideoPlaying);
+        player.quitWhenDone = false;
+        var rowOpened = false;
+        game.Host.StepUntil(() =>
+        {
+            rowOpened |= ProgressManager.instance!._activeCardType == CardTierTypeEnum.Tier3 && GameManager.instance?.secretEraseProgress is { ErasedFraction: >= 1f };
+            return player.IsDone;
+        }, 30000, "the Tier3 card played");
+
+        Assert.Equal(1, player.CardsFinished);
+        Assert.Equal(!i_noFill, rowOpened);
+        // The row's video, and no other, was watched to its end.
+        Assert.Equal(i_noFill ? 0 : 1, game.Ads.RewardedVideosWatched);
     }
 }

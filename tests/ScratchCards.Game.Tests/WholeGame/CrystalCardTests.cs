@@ -149,7 +149,7 @@ public sealed class CrystalCardTests
         using var game = new CrystalGame(i_tier2Empty: true);
         game.WaitForTile();
         var wall = game.Session.Offerwall;
-        var player = AutoPlayer.Attach(game.Session.Runtime, game.Host.Input, 5, true, () => game.Session.Ads.CloseButton);
+        var player = AutoPlayer.Attach(game.Session.Runtime, game.Host.Input, 5, true, () => game.Session.Ads.CloseButton, i_rewardedVideoPlaying: () => game.Session.Ads.IsRewardedVideoPlaying);
         player.quitWhenDone = false;
         player.offerwallShowing = () => wall.IsShowing;
         player.offerwallTap = wantsVouchers => wantsVouchers ? wall.NextTapForPlayer() : wall.CloseButton;

@@ -96,11 +96,16 @@ public sealed class DealGame : IAsyncDisposable
             SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
     }
 
-    /// <summary>Boots to the menu and waits until the deal's tile is up.</summary>
+    /// <summary>
+    /// Boots to the menu and waits until the deal's tile is up and the game keeps the server's time. The deal comes
+    /// with the remote configuration, asked for beside the server's time: until that answers the game runs on device
+    /// time, which the boot has moved on by some seconds.
+    /// </summary>
     public void BootToDealTile()
     {
         Game.StepUntil(() => Game.Session.ActiveScene == SceneIndex.MainMenu && Runtime.FindObjectOfType<DealCardManager>() is { IsTileShown: true }
-            && Game.Session.Runtime.Scenes.PersistentRoot.Find("Splash") is not { ActiveSelf: true }, what: "the deal's tile in the menu");
+            && Game.Session.Runtime.Scenes.PersistentRoot.Find("Splash") is not { ActiveSelf: true }
+            && OnlineManager.instance?.IsCurrentTimeValid() == true, what: "the deal's tile in the menu, on the server's time");
     }
 
     /// <summary>Taps the tile of a deal on offer and scratches its card to the end.</summary>

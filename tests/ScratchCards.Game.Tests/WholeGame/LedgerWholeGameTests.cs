@@ -8,22 +8,19 @@ namespace ScratchCards.Game.Tests.WholeGame;
 
 public sealed class LedgerWholeGameTests
 {
-    // Past about thirty cards the built-in player, taking ads, can keep going back and forth to the coin bonus
-    // screen without playing on; thirty cards already pass every source of coins, dollars and scissors.
-    private const int Cards = 30;
+    private const int Cards = 60;
 
     [Fact]
-    public void After_thirty_cards_with_ads_the_ledger_agrees_with_every_balance()
+    public void After_sixty_cards_with_ads_the_ledger_agrees_with_every_balance()
     {
         // A fresh save, tutorial and all, as a new player meets the game.
         using var game = new GameSession(tutorialStep: TutorialStep.StepClickCardPreview).BootToMainMenu();
         var inventory = InventoryManager.instance!;
         var start = Balances(inventory);
-        var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, Cards, true, () => game.Ads.CloseButton);
+        var player = AutoPlayer.Attach(game.Runtime, game.Host.Input, Cards, true, () => game.Ads.CloseButton, i_rewardedVideoPlaying: () => game.Ads.IsRewardedVideoPlaying);
         player.quitWhenDone = false;
 
-        game.Host.StepUntil(() => player.IsDone, 200_000, "thirty cards played");
-
+        game.Host.StepUntil(() => player.IsDone, 200_000, "sixty cards played");
 
         var read = inventory.Ledger.Read();
         var end = Balances(inventory);

@@ -18,7 +18,7 @@ namespace ScratchCards.Game.Ui.Menu;
 /// </summary>
 public class OddsSubmenu : BasePopup
 {
-    public List<Button> tierTabs = [];
+    public List<OddsTab> tierTabs = [];
     public RichText? headingText;
     public RichText? multipliersText;
     public RichText? prizesText;
@@ -58,7 +58,7 @@ public class OddsSubmenu : BasePopup
         for (var i = 0; i < tierTabs.Count && i < CardOdds.PrizeTiers.Count; i++)
         {
             var tier = CardOdds.PrizeTiers[i];
-            tierTabs[i].Interactable = IsOpen(tier) && tier != i_tier;
+            tierTabs[i].Show(tier == i_tier ? OddsTabState.Selected : IsOpen(tier) ? OddsTabState.Open : OddsTabState.Locked);
         }
         shownOdds = OddsFor(i_tier);
         if (shownOdds is not { } odds)

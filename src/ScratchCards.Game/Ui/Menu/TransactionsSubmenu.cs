@@ -45,7 +45,10 @@ public class TransactionsSubmenu : BasePopup
     // The read runs on a worker; the rest resumes on the main thread, unless the page was opened again meanwhile.
     private async Task LoadAsync(int i_opening)
     {
-        var read = InventoryManager.instance is { } inventory ? await inventory.Ledger.ReadAsync() : new LedgerReadResult([], 0);
+        var reading = InventoryManager.instance is { } inventory ? inventory.Ledger.ReadAsync() : Task.FromResult(new LedgerReadResult([], 0));
+        // Work off the main thread is known to the run, so a host stepping virtual frames lets it finish first.
+        Runtime.TrackBackgroundWork(reading);
+        var read = await reading;
         if (i_opening != _opening)
         {
             return;
