@@ -31,11 +31,8 @@ public static class GameServer
             builder.WebHost.UseUrls(ServerSettings.DefaultUrls);
         }
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(options =>
-        {
-            options.UseUtcTimestamp = true;
-            options.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
-        });
+        builder.Services.AddSingleton(provider => new JsonLinesOutput(Console.OpenStandardOutput(), provider.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton<ILoggerProvider, JsonLinesLoggerProvider>();
         AddServices(builder.Services);
         overrideServices?.Invoke(builder.Services);
 

@@ -13,18 +13,24 @@ public sealed partial class RequestLogWriter : IHostedService
 {
     public const int DefaultCapacity = 64 * 1024;
 
+    /// <summary>How long the worker lets lines gather after writing what it found.</summary>
+    public static readonly TimeSpan BatchPause = TimeSpan.FromMilliseconds(20);
+
     private readonly ILogger<RequestLog> _log;
     private readonly Channel<RequestLogEntry> _entries;
     private readonly Task _worker;
+    private readonly JsonLinesOutput? _output;
 
-    public RequestLogWriter(ILogger<RequestLog> log)
-        : this(log, DefaultCapacity)
+    public RequestLogWriter(ILogger<RequestLog> log, JsonLinesOutput output)
+        : this(log, DefaultCapacity, output)
     {
     }
 
-    public RequestLogWriter(ILogger<RequestLog> log, int capacity)
+    /// <param name="output">The log output to flush after each batch of lines, when the log goes there.</param>
+    public RequestLogWriter(ILogger<RequestLog> log, int capacity, JsonLinesOutput? output = null)
     {
         _log = log;
+        _output = output;
         IsEnabled = log.IsEnabled(LogLevel.Information);
         _entries = Channel.CreateBounded<RequestLogEntry>(new BoundedChannelOptions(capacity)
         {
@@ -50,9 +56,16 @@ public sealed partial class RequestLogWriter : IHostedService
 
     private async Task WriteAsync()
     {
-        await foreach (var entry in _entries.Reader.ReadAllAsync())
+        while (await _entries.Reader.WaitToReadAsync())
         {
-            Write(entry);
+            while (_entries.Reader.TryRead(out var entry))
+            {
+                Write(entry);
+            }
+            _output?.Flush();
+            // Under load, lines are taken in batches after a short pause instead of one wake-up of
+            // this worker per request; the pause is cut short when the server stops.
+            await Task.WhenAny(Task.Delay(BatchPause), _entries.Reader.Completion);
         }
     }
 
@@ -67,9 +80,9 @@ public sealed partial class RequestLogWriter : IHostedService
         Answered(_log, e.Method, e.Path, e.Status, e.ElapsedMs, e.Outcome ?? "", player);
     }
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} {ElapsedMs:0.0} ms {Outcome} player {Player}")]
+    [LoggerMessage(EventId = 1, Level = LogLevel.Information, Message = "{Method} {Path} {Status} {ElapsedMs:0.0} ms {Outcome} player {Player}")]
     private static partial void Answered(ILogger log, string method, string path, int status, double elapsedMs, string outcome, string player);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} client went away after {ElapsedMs:0.0} ms, {Outcome} player {Player}")]
+    [LoggerMessage(EventId = 2, Level = LogLevel.Information, Message = "{Method} {Path} client went away after {ElapsedMs:0.0} ms, {Outcome} player {Player}")]
     private static partial void ClientWentAway(ILogger log, string method, string path, double elapsedMs, string outcome, string player);
 }
