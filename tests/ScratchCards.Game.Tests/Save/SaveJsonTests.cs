@@ -108,6 +108,8 @@ public class SaveJsonTests
     [Fact]
     public void In_memory_changes_reach_the_text_through_the_write_hook()
     {
+        // Setting a stack's count reports it to the game that runs; a game of its own keeps that from other tests' games.
+        using var host = new ScratchCards.Engine.TestHost();
         SaveObject save = SaveObject.CreateNew();
         save.cardTierData.Add(new CardTierSave { type = CardTierTypeEnum.Tier3, available = 4, nextRefreshTs = 77 });
         save.inventory.coins = 9_000_000_000L;

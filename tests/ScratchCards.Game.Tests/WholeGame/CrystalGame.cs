@@ -1,6 +1,5 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Rewards.GoldenCard;
 using ScratchCards.Game.Save;
 using ScratchCards.Platform;
@@ -22,14 +21,10 @@ public sealed class CrystalGame : IDisposable
         var save = SaveObject.CreateNew();
         save.playerProfile.tutorialStep = (int)Game.Engagement.Tutorial.TutorialStep.StepInvalid;
         save.playerProfile.cardsPlayed = i_tier1Played;
-        var tier1 = new CardTierSave { type = CardTierTypeEnum.Tier1, totalPlayed = new ProtectedInt(i_tier1Played) };
-        tier1.available = new ProtectedInt(Math.Max(0, 10 - i_tier1Played));
-        save.cardTierData.Add(tier1);
+        save.cardTierData.Add(SaveBuilder.Stack(CardTierTypeEnum.Tier1, Math.Max(0, 10 - i_tier1Played), i_totalPlayed: i_tier1Played));
         if (i_tier2Empty)
         {
-            var tier2 = new CardTierSave { type = CardTierTypeEnum.Tier2, nextRefreshTs = new ProtectedLong(long.MaxValue / 4) };
-            tier2.available = new ProtectedInt(0);
-            save.cardTierData.Add(tier2);
+            save.cardTierData.Add(SaveBuilder.Stack(CardTierTypeEnum.Tier2, 0, long.MaxValue / 4));
         }
         save.adjoeSave.vouchers = i_vouchers;
         save.adjoeSave.totalVouchers = i_vouchers;

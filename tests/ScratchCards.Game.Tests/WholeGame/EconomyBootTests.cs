@@ -40,6 +40,21 @@ public sealed class EconomyBootTests
         }
     }
 
+    [Fact]
+    public void A_save_built_for_another_game_while_this_one_runs_reports_no_card_change_to_it()
+    {
+        using var game = new GameSession();
+        game.Host.StepUntil(TrackedAndLoaded, what: "user id and card tiers");
+        var before = CardEvents(game).Count();
+
+        // Another test, on a thread that has no game of its own yet, builds the save its game will start from.
+        var other = new Thread(() => new SaveBuilder().CardsLeft(Game.Core.CardTierTypeEnum.Tier1, 1));
+        other.Start();
+        other.Join();
+
+        Assert.Equal(before, CardEvents(game).Count());
+    }
+
     private static IEnumerable<Monetisation.Tracking.TrackedEvent> CardEvents(GameSession i_game) =>
         Monetisation.Tracking.TrackedEvent.ReadAll(i_game.Attribution.EventLogPath).Where(e => e.Kind == "resource" && e["itemType"] == "cards");
 

@@ -1,5 +1,4 @@
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Save;
 
 namespace ScratchCards.Game.Tests.WholeGame;
@@ -9,12 +8,8 @@ public sealed class NotificationsWholeGameTests : IDisposable
     private static readonly DateTime Start = new(2026, 7, 1, 18, 30, 0, DateTimeKind.Utc);
     private static readonly TimeSpan RefillIn = TimeSpan.FromMinutes(10);
 
-    private readonly GameSession _game = new GameSession(deviceStartUtc: Start, save: new SaveBuilder().With(save => save.cardTierData.Add(new CardTierSave
-    {
-        type = CardTierTypeEnum.Tier1,
-        available = new ProtectedInt(0),
-        nextRefreshTs = new ProtectedLong(new DateTimeOffset(Start + RefillIn).ToUnixTimeSeconds()),
-    }))).BootToUsableMenu();
+    private readonly GameSession _game = new GameSession(deviceStartUtc: Start, save: new SaveBuilder().With(save => save.cardTierData.Add(
+        SaveBuilder.Stack(CardTierTypeEnum.Tier1, 0, new DateTimeOffset(Start + RefillIn).ToUnixTimeSeconds())))).BootToUsableMenu();
 
     public void Dispose() => _game.Dispose();
 

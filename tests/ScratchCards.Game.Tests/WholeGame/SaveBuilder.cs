@@ -47,8 +47,20 @@ public sealed class SaveBuilder
     public SaveBuilder CardsLeft(CardTierTypeEnum i_tier, int i_available)
     {
         Save.cardTierData.RemoveAll(tier => tier.type == i_tier);
-        Save.cardTierData.Add(new CardTierSave { type = i_tier, available = new ProtectedInt(i_available) });
+        Save.cardTierData.Add(Stack(i_tier, i_available));
         return this;
+    }
+
+    /// <summary>
+    /// A tier's stack as a save read from disk holds it. Setting a stack's count reports the change to the tracking
+    /// of the game that runs, and code outside any game reaches the one started last, so a save built this way
+    /// never tells another test's game that its cards changed.
+    /// </summary>
+    public static CardTierSave Stack(CardTierTypeEnum i_tier, int i_available, long i_nextRefreshTs = 0, int i_totalPlayed = 0)
+    {
+        var stack = new CardTierSave { t = (int)i_tier, a = i_available, nr = i_nextRefreshTs, tp = i_totalPlayed };
+        stack.OnAfterDeserialize();
+        return stack;
     }
 
     /// <summary>Anything else a test needs in the save.</summary>
