@@ -1,6 +1,7 @@
 using Raylib_cs;
 using ScratchCards.Desktop.Audio;
 using ScratchCards.Desktop.Cli;
+using ScratchCards.Desktop.Icons;
 using ScratchCards.Desktop.Input;
 using ScratchCards.Desktop.Rendering;
 using ScratchCards.Desktop.Text;
@@ -42,6 +43,13 @@ internal sealed class RaylibHost
 
     private int Run()
     {
+        // What needs no window starts first and runs on workers while the window opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var fontFaces = FontSet.Prepare(Paths.DefaultCacheFolder(_options.DataDir));
+        GameIcon.PaintAhead();
+        BuiltInIcons.PaintAhead();
+        Game.Ui.Sound.SoundsData.SynthesiseAhead();
+        Game.Save.SaveManager.WarmUpAhead();
         using var window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight, _options.Fullscreen, _log);
         if (window is null)
         {
@@ -49,7 +57,7 @@ internal sealed class RaylibHost
             return ExitCodes.Failed;
         }
         _startup.Mark("window");
-        using var fonts = FontSet.Load(_log);
+        using var fonts = FontSet.Load(fontFaces, _log);
         _startup.Mark("fonts");
         var audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");

@@ -5,8 +5,16 @@ internal static class GameIcon
 {
     public const int Size = 64;
 
-    /// <summary>The coin as straight RGBA pixels, <paramref name="i_size"/> square.</summary>
-    public static byte[] Rgba(int i_size)
+    // The window and the notifications both want it at Size: painted once, ahead, on a worker.
+    private static readonly Lazy<byte[]> s_atSize = new(() => Paint(Size));
+
+    /// <summary>Starts painting the coin at <see cref="Size"/> on a worker, before anyone asks for it.</summary>
+    public static void PaintAhead() => Hosting.AheadOfTime.Run(() => _ = s_atSize.Value);
+
+    /// <summary>The coin as straight RGBA pixels, <paramref name="i_size"/> square (a copy of its own).</summary>
+    public static byte[] Rgba(int i_size) => i_size == Size ? (byte[])s_atSize.Value.Clone() : Paint(i_size);
+
+    private static byte[] Paint(int i_size)
     {
         var sheet = IconSheetPainter.Paint(i_size);
         var coin = new byte[i_size * i_size * 4];

@@ -23,16 +23,18 @@ internal sealed class RaylibTexture : ITexture
     {
         Pixels = pixels;
         Smooth = smooth;
+        // Mipmaps are made here rather than by the driver (see MipChain), and go up with the picture.
+        var (levels, levelCount) = smooth ? MipChain.Build(pixels.Pixels, pixels.Width, pixels.Height, PixelBuffer.BytesPerPixel) : (pixels.Pixels, 1);
         var image = new Image
         {
             Width = pixels.Width,
             Height = pixels.Height,
-            Mipmaps = 1,
+            Mipmaps = levelCount,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         unsafe
         {
-            fixed (byte* data = pixels.Pixels)
+            fixed (byte* data = levels)
             {
                 image.Data = data;
                 _texture = Raylib.LoadTextureFromImage(image);
@@ -41,7 +43,6 @@ internal sealed class RaylibTexture : ITexture
         pixels.TakeDirtyRegion(out _);
         if (smooth)
         {
-            Raylib.GenTextureMipmaps(ref _texture);
             Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         }
         else

@@ -19,18 +19,22 @@ internal sealed class FontSet : IDisposable
 
     public RaylibFont For(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Needs the window (the atlases are textures). Never fails: without a usable font file it falls back and says so once.</summary>
-    public static FontSet Load(BootLog log)
+    /// <summary>Starts finding and rasterising the faces on workers; needs no window, so it runs while the window opens.</summary>
+    /// <param name="cacheFolder">Where the atlases are cached between runs; null to build them every time.</param>
+    public static FontPreparation Prepare(string? cacheFolder) => FontPreparation.Start(cacheFolder, AtlasSize, GlyphSet.Codepoints());
+
+    /// <summary>Needs the window (the atlases become textures). Never fails: without a usable font file it falls back and says so once.</summary>
+    public static FontSet Load(FontPreparation preparation, BootLog log)
     {
-        var codepoints = GlyphSet.Codepoints();
-        var regular = LoadFace(bold: false, codepoints, log);
+        var (regularFace, boldFace) = preparation.Finish();
+        var regular = Upload(regularFace, bold: false, preparation.Codepoints, log);
         if (regular is null)
         {
             log.Error("No TrueType sans-serif font found (looked for DejaVu Sans through fontconfig and in the usual font folders); using raylib's built-in font");
             var builtIn = RaylibFont.BuiltIn();
             return new FontSet(builtIn, builtIn);
         }
-        var bold = LoadFace(bold: true, codepoints, log);
+        var bold = Upload(boldFace, bold: true, preparation.Codepoints, log);
         if (bold is null)
         {
             log.Info("No bold face found; bold text uses the regular face");
@@ -47,20 +51,31 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    private static RaylibFont? LoadFace(bool bold, int[] codepoints, BootLog log)
+    private static RaylibFont? Upload(PreparedFace? face, bool bold, int[] codepoints, BootLog log)
     {
-        var path = FontLocator.Find(bold);
-        if (path is null)
+        if (face is null)
         {
             return null;
         }
-        var font = RaylibFont.LoadFile(path, AtlasSize, codepoints);
+        foreach (var (isError, message) in face.Notes)
+        {
+            if (isError)
+            {
+                log.Error(message);
+            }
+            else
+            {
+                log.Info(message);
+            }
+        }
+        // Without an atlas from the worker, raylib builds the face itself (slower, on this thread).
+        var font = face.Atlas is { } atlas ? RaylibFont.FromAtlas(atlas, face.Path) : RaylibFont.LoadFile(face.Path, AtlasSize, codepoints);
         if (font is null)
         {
-            log.Error($"Could not load the font '{path}'");
+            log.Error($"Could not load the font '{face.Path}'");
             return null;
         }
-        log.Info($"Font ({(bold ? "bold" : "regular")}): {path}");
+        log.Info($"Font ({(bold ? "bold" : "regular")}): {face.Path}");
         return font;
     }
 }

@@ -50,6 +50,47 @@ internal sealed class RaylibFont : IDisposable
         return new RaylibFont(font, owned: true, path);
     }
 
+    /// <summary>The face from an atlas built beforehand (needs the window: the atlas becomes a texture); null when the GPU refuses it.</summary>
+    public static unsafe RaylibFont? FromAtlas(FontAtlas atlas, string source)
+    {
+        Texture2D texture;
+        var (levels, levelCount) = atlas.TexturePixels();
+        fixed (byte* data = levels)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = data,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = levelCount,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            });
+        }
+        if (texture.Id == 0)
+        {
+            return null;
+        }
+        var count = atlas.Glyphs.Length;
+        // raylib frees these with the font (UnloadFont), so they come from its allocator; the glyph images stay empty.
+        var font = new Font
+        {
+            BaseSize = atlas.BaseSize,
+            GlyphCount = count,
+            GlyphPadding = atlas.Padding,
+            Texture = texture,
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo))),
+        };
+        for (var i = 0; i < count; i++)
+        {
+            var glyph = atlas.Glyphs[i];
+            font.Recs[i] = new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height);
+            font.Glyphs[i] = new GlyphInfo { Value = glyph.Codepoint, OffsetX = glyph.OffsetX, OffsetY = glyph.OffsetY, AdvanceX = glyph.AdvanceX };
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new RaylibFont(font, owned: true, source);
+    }
+
     public static RaylibFont BuiltIn() => new(Raylib.GetFontDefault(), owned: false, "raylib built-in font");
 
     /// <summary>Advance width of one line at <paramref name="size"/> (the line box height).</summary>

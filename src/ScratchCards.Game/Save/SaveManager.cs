@@ -104,6 +104,26 @@ public sealed class SaveManager : PersistentSingleton<SaveManager>
 
     protected override void OnCreated() => LoadSaveFromDisk();
 
+    /// <summary>
+    /// Takes a throwaway save through the whole write and read path (JSON, gzip, cipher) on a worker, touching no
+    /// file, so that the real read at start-up finds that code warm instead of paying for its first run.
+    /// </summary>
+    public static void WarmUpAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            const string throwaway = "warm-up";
+            if (SaveFileFormat.Decode(SaveFileFormat.Encode(SaveJson.Write(SaveObject.CreateNew()), throwaway), throwaway).Text is { } json)
+            {
+                SaveJson.TryRead(json, out SaveObject? _, out string? _);
+            }
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real read reports its own failures.
+        }
+    });
+
     protected override void Update() => ReportFinishedWrites();
 
     protected override void OnApplicationPause(bool paused)

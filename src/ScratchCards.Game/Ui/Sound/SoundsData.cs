@@ -10,6 +10,19 @@ public sealed class SoundsData
 
     public List<SoundEntry> list { get; } = [];
 
+    /// <summary>Starts making the samples on a worker, so the sound service finds them made when the game boots.</summary>
+    public static void SynthesiseAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            _ = _synthesised.Value;
+        }
+        catch (Exception)
+        {
+            // The sound service meets the same failure when it asks, on the main thread, where it is reported.
+        }
+    });
+
     /// <summary>Every sound type's synthesised clip, loaded into the given audio backend.</summary>
     public static SoundsData Synthesised(IAudio i_audio)
     {
