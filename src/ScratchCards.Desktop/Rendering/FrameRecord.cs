@@ -36,6 +36,9 @@ internal sealed class FrameRecord(uint whiteTexture)
 
     public int VertexCount => _vertexCount;
 
+    /// <summary>Every kept vertex in the order drawn; each command's are a contiguous run of it.</summary>
+    public ReadOnlySpan<DrawVertex> AllVertices => _vertices.AsSpan(0, _vertexCount);
+
     public ReadOnlySpan<DrawVertex> VerticesOf(in DrawCommand command) => _vertices.AsSpan(command.FirstVertex, command.VertexCount);
 
     public void Reset(RectInt area, Color backdrop)

@@ -20,6 +20,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<RectInt> _clips = new();
     private readonly DamageRegion _damage = new();
     private readonly uint _white;
+    private readonly FrameMesh _mesh = new();
     private FrameRecord _frame;
     private FrameRecord _previous;
     private bool _inFrame;
@@ -115,7 +116,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (Drawing == FrameDrawing.Direct)
         {
             Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
-            FrameReplay.Draw(_frame, _frame.Area, (int)CanvasRect.X, (int)CanvasRect.Y, Raylib.GetRenderHeight());
+            _mesh.Upload(_frame, _frameNumber);
+            _mesh.Draw(_frame, _frame.Area, (int)CanvasRect.X, (int)CanvasRect.Y, Raylib.GetRenderHeight());
             _target.HoldsFrame = false;
             _presented = true;
             return;
@@ -251,7 +253,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public ITexture CreateTexture(PixelBuffer pixels, bool smooth = true) => new RaylibTexture(pixels, smooth);
 
-    public void Dispose() => _target.Dispose();
+    public void Dispose()
+    {
+        _mesh.Dispose();
+        _target.Dispose();
+    }
 
     /// <summary>Whole target pixels covering the transformed rectangle (its axis-aligned bounds).</summary>
     internal static RectInt CanvasBounds(in Matrix3x2 transform, RectF rect)
@@ -299,11 +305,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var area = _frame.Area;
         _target.EnsureSize(area.Width, area.Height);
         var rects = Drawing == FrameDrawing.WholeTarget ? new ReadOnlySpan<RectInt>(in area) : _damage.Rects;
+        _mesh.Upload(_frame, _frameNumber);
         _target.BeginDrawing();
         foreach (var rect in rects)
         {
-            FrameReplay.Clear(rect, 0, 0, area.Height, Backdrop);
-            FrameReplay.Draw(_frame, rect, 0, 0, area.Height);
+            FrameMesh.Clear(rect, 0, 0, area.Height, Backdrop);
+            _mesh.Draw(_frame, rect, 0, 0, area.Height);
         }
         _target.EndDrawing();
         _target.HoldsFrame = true;

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using ScratchCards.Engine;
+using Color = ScratchCards.Engine.Color;
+
+namespace ScratchCards.Desktop.Rendering;
+
+/// <summary>
+/// Sends a recorded frame to the GPU as one vertex buffer, filled once per frame, and draws it with raylib's
+/// default shader: a run of commands in one texture under one scissor is one draw call. Feeding raylib's
+/// immediate-mode batch instead costs three native calls per corner, and every mid-frame flush of that batch
+/// makes a software GPU finish the frame's drawing so far before it can refill its buffer.
+/// The frame can be drawn whole or only where it touches one region of the target, into the off-screen
+/// target or straight into the window at an offset.
+/// </summary>
+internal sealed unsafe class FrameMesh : IDisposable
+{
+    private MeshVertex[] _staging = new MeshVertex[6 * 4096];
+    private uint _vertexArray;
+    private uint _buffer;
+    private int _bufferVertices;
+    private FrameRecord? _uploaded;
+    private int _uploadedVersion = -1;
+
+    /// <summary>Makes the GPU copy of <paramref name="frame"/> (triangles 0-1-2 and 0-2-3 of each quad, as raylib draws quads); a no-op when it is current.</summary>
+    public void Upload(FrameRecord frame, int version)
+    {
+        if (ReferenceEquals(frame, _uploaded) && version == _uploadedVersion)
+        {
+            return;
+        }
+        var vertices = frame.AllVertices;
+        var count = vertices.Length / 4 * 6;
+        if (_staging.Length < count)
+        {
+            Array.Resize(ref _staging, Math.Max(count, _staging.Length * 2));
+        }
+        for (int q = 0, t = 0; q + 3 < vertices.Length; q += 4, t += 6)
+        {
+            var a = MeshVertex.From(vertices[q]);
+            var c = MeshVertex.From(vertices[q + 2]);
+            _staging[t] = a;
+            _staging[t + 1] = MeshVertex.From(vertices[q + 1]);
+            _staging[t + 2] = c;
+            _staging[t + 3] = a;
+            _staging[t + 4] = c;
+            _staging[t + 5] = MeshVertex.From(vertices[q + 3]);
+        }
+        EnsureBuffer(count);
+        if (count > 0)
+        {
+            fixed (MeshVertex* data = _staging)
+            {
+                Rlgl.UpdateVertexBuffer(_buffer, data, count * sizeof(MeshVertex), 0);
+            }
+        }
+        _uploaded = frame;
+        _uploadedVersion = version;
+    }
+
+    /// <summary>Fills <paramref name="region"/> (target pixels, moved by the offset) with the backdrop.</summary>
+    public static void Clear(RectInt region, int offsetX, int offsetY, int framebufferHeight, Color backdrop)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Scissor(region, offsetX, offsetY, framebufferHeight);
+        Raylib.ClearBackground(RectPainter.ToRaylib(backdrop with { A = 1f }));
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Draws the uploaded frame's commands that touch <paramref name="region"/>, cut to it, into the bound framebuffer.</summary>
+    public void Draw(FrameRecord frame, RectInt region, int offsetX, int offsetY, int framebufferHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BeginState(offsetX, offsetY);
+        var scissor = new RectInt(int.MinValue, 0, 0, 0);
+        uint texture = 0;
+        int runStart = 0, runCount = 0;
+        foreach (ref readonly var command in frame.Commands)
+        {
+            var cut = command.Clip.Intersect(region);
+            if (cut.IsEmpty || command.Bounds.Intersect(cut).IsEmpty)
+            {
+                continue;
+            }
+            var first = command.FirstVertex / 4 * 6;
+            var count = command.VertexCount / 4 * 6;
+            if (cut == scissor && command.TextureId == texture && first == runStart + runCount)
+            {
+                runCount += count;
+                continue;
+            }
+            DrawRun(runStart, runCount);
+            if (cut != scissor)
+            {
+                Scissor(cut, offsetX, offsetY, framebufferHeight);
+                scissor = cut;
+            }
+            if (command.TextureId != texture)
+            {
+                Rlgl.EnableTexture(command.TextureId);
+                texture = command.TextureId;
+            }
+            (runStart, runCount) = (first, count);
+        }
+        DrawRun(runStart, runCount);
+        EndState();
+    }
+
+    public void Dispose()
+    {
+        if (_buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_buffer);
+            Rlgl.UnloadVertexArray(_vertexArray);
+            _buffer = 0;
+        }
+    }
+
+    private static void DrawRun(int start, int count)
+    {
+        if (count > 0)
+        {
+            Rlgl.DrawVertexArray(start, count);
+        }
+    }
+
+    private void BeginState(int offsetX, int offsetY)
+    {
+        // Mirrored transforms and hand-made triangle lists come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableScissorTest();
+        var shader = Rlgl.GetShaderIdDefault();
+        var locations = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        // The transform raylib's own batch would use, after moving by the offset.
+        var modelview = Raymath.MatrixMultiply(Raymath.MatrixTranslate(offsetX, offsetY, 0f), Rlgl.GetMatrixModelview());
+        var mvp = Raymath.MatrixMultiply(modelview, Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = Vector4.One;
+        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var unit = 0;
+        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(_vertexArray);
+    }
+
+    private static void EndState()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A buffer for at least <paramref name="vertices"/> corners, with the default shader's attributes pointing into it.</summary>
+    private void EnsureBuffer(int vertices)
+    {
+        if (_buffer != 0 && vertices <= _bufferVertices)
+        {
+            return;
+        }
+        Dispose();
+        _bufferVertices = Math.Max(vertices, 6 * 4096);
+        _vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vertexArray);
+        _buffer = Rlgl.LoadVertexBuffer(null, _bufferVertices * sizeof(MeshVertex), true);
+        var locations = Rlgl.GetShaderLocsDefault();
+        var stride = sizeof(MeshVertex);
+        Attribute(locations[(int)ShaderLocationIndex.VertexPosition], 3, Rlgl.FLOAT, false, stride, 0);
+        Attribute(locations[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false, stride, 12);
+        Attribute(locations[(int)ShaderLocationIndex.VertexColor], 4, Rlgl.UNSIGNED_BYTE, true, stride, 20);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(int location, int components, int type, bool normalized, int stride, int offset)
+    {
+        if (location < 0)
+        {
+            return;
+        }
+        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    /// <summary>GL counts scissor rows from the bottom of the framebuffer.</summary>
+    private static void Scissor(RectInt rect, int offsetX, int offsetY, int framebufferHeight) =>
+        Rlgl.Scissor(rect.X + offsetX, framebufferHeight - (rect.Y + offsetY + rect.Height), rect.Width, rect.Height);
+}
