@@ -16,10 +16,13 @@ public sealed partial class RequestLogWriter : IHostedService
     /// <summary>How long the worker lets lines gather after writing what it found.</summary>
     public static readonly TimeSpan BatchPause = TimeSpan.FromMilliseconds(20);
 
+    private const int MaxShortHashes = 10_000;
+
     private readonly ILogger<RequestLog> _log;
     private readonly Channel<RequestLogEntry> _entries;
     private readonly Task _worker;
     private readonly JsonLinesOutput? _output;
+    private readonly Dictionary<Guid, string> _shortHashes = [];
 
     public RequestLogWriter(ILogger<RequestLog> log, JsonLinesOutput output)
         : this(log, DefaultCapacity, output)
@@ -71,13 +74,27 @@ public sealed partial class RequestLogWriter : IHostedService
 
     private void Write(in RequestLogEntry e)
     {
-        var player = e.Player is { } id ? PlayerIdentity.ShortHash(id) : "-";
+        var player = e.Player is { } id ? ShortHash(id) : "-";
         if (e.ClientGone)
         {
             ClientWentAway(_log, e.Method, e.Path, e.ElapsedMs, e.Outcome ?? "nothing done", player);
             return;
         }
         Answered(_log, e.Method, e.Path, e.Status, e.ElapsedMs, e.Outcome ?? "", player);
+    }
+
+    // Players send many requests in a row: their hashes are kept by the worker (the only thread here), up to a bound.
+    private string ShortHash(Guid player)
+    {
+        if (_shortHashes.TryGetValue(player, out var known))
+        {
+            return known;
+        }
+        if (_shortHashes.Count >= MaxShortHashes)
+        {
+            _shortHashes.Clear();
+        }
+        return _shortHashes[player] = PlayerIdentity.ShortHash(player);
     }
 
     [LoggerMessage(EventId = 1, Level = LogLevel.Information, Message = "{Method} {Path} {Status} {ElapsedMs:0.0} ms {Outcome} player {Player}")]

@@ -26,9 +26,15 @@ public sealed class GameRequestGate
         {
             return _next(context);
         }
-        if (!_verifier.Matches(SingleHeader(context, GameHeaders.ApiKey)))
+        var key = SingleHeader(context, GameHeaders.ApiKey);
+        var connection = VerifiedOnConnection.Of(context);
+        if (connection?.KeyMatches(key) != true)
         {
-            return Reject(context, StatusCodes.Status401Unauthorized, "missing or wrong API key");
+            if (!_verifier.Matches(key))
+            {
+                return Reject(context, StatusCodes.Status401Unauthorized, "missing or wrong API key");
+            }
+            connection?.RememberKey(key!);
         }
         if (!PlayerIdentity.TryParse(SingleHeader(context, GameHeaders.PlayerId), out var playerId))
         {

@@ -15,8 +15,16 @@ public sealed class PlayerSecretGate(RequestDelegate next, PlayerSecrets secrets
             return;
         }
 
-        var presented = context.Request.Headers[GameHeaders.PlayerSecret];
-        var (check, newSecret) = await secrets.CheckAsync(playerId, presented.Count == 1 ? presented[0] : null, context.RequestAborted);
+        var header = context.Request.Headers[GameHeaders.PlayerSecret];
+        var presented = header.Count == 1 ? header[0] : null;
+        var connection = VerifiedOnConnection.Of(context);
+        if (connection?.SecretMatches(playerId, presented) == true)
+        {
+            await next(context);
+            return;
+        }
+
+        var (check, newSecret) = await secrets.CheckAsync(playerId, presented, context.RequestAborted);
         if (check == PlayerSecretCheck.Refused)
         {
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
@@ -27,6 +35,10 @@ public sealed class PlayerSecretGate(RequestDelegate next, PlayerSecrets secrets
         if (newSecret is not null)
         {
             context.Response.Headers[GameHeaders.PlayerSecret] = newSecret;
+        }
+        if ((newSecret ?? presented) is { } proven)
+        {
+            connection?.RememberSecret(playerId, proven);
         }
 
         await next(context);
