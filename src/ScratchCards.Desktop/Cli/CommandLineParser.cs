@@ -28,8 +28,9 @@ public static class CommandLineParser
           --frame-times FILE    write each window frame's work time in milliseconds to FILE,
                                 one per line, when the game quits (window only; with
                                 --fixed-step no frame waits for the 60 fps clock)
-          --full-redraw         draw every pixel of every window frame, reusing nothing of the
-                                frame before (to compare pictures and frame times)
+          --full-redraw         draw every pixel of every window frame off screen and copy it to
+                                the window, reusing nothing of the frame before (to compare
+                                pictures and frame times)
           --server URL          the game server (http or https; default: the build
                                 setting Online:ServerUrl, the local server)
           --showcase            show the engine's widget showcase instead of the game

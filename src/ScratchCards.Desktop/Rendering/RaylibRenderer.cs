@@ -28,7 +28,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private int _frameNumber;
     private Matrix3x2 _toTarget = Matrix3x2.Identity;
 
-    /// <param name="redrawEverything">Draw every pixel of every frame, reusing nothing (to compare pictures and times).</param>
+    /// <param name="redrawEverything">Draw every pixel of every frame into the picture, reusing nothing (to compare pictures and times).</param>
     public RaylibRenderer(FontSet fonts, bool redrawEverything = false)
     {
         _fonts = fonts;
@@ -102,7 +102,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         var targetHolds = _target.HoldsFrame && _target.Width == _frame.Area.Width && _target.Height == _frame.Area.Height;
         var direct = FramePlan.CanDrawDirectly(Raylib.GetWindowScaleDPI(), _frame.Area, CanvasRect, ViewportSize);
-        Drawing = FramePlan.Choose(_damage, targetHolds, direct);
+        // Redrawing everything is the plain way: the whole picture, then the copy; the reference the other ways must match.
+        Drawing = RedrawsEverything ? FrameDrawing.WholeTarget : FramePlan.Choose(_damage, targetHolds, direct);
         Counts.Add(Drawing, Drawing == FrameDrawing.ChangedParts ? _damage.Pixels : PixelsOf(_frame.Area), PixelsOf(_frame.Area));
         _presented = false;
     }

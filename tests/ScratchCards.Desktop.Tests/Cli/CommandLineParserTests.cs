@@ -96,6 +96,8 @@ public class CommandLineParserTests
     [InlineData("--windowed needs a window and cannot be used with --headless", "--windowed", "800x600", "--headless")]
     [InlineData("--frame-times needs a window and cannot be used with --headless", "--headless", "--frame-times", "t.txt")]
     [InlineData("--frame-times needs a file name", "--frame-times=")]
+    [InlineData("--full-redraw needs a window and cannot be used with --headless", "--headless", "--full-redraw")]
+    [InlineData("--full-redraw takes no value", "--full-redraw=1")]
     public void Bad_command_lines_are_refused_with_a_clear_reason(string error, params string[] args)
     {
         var result = CommandLineParser.Parse(args);
