@@ -7,12 +7,16 @@ namespace ScratchCards.Desktop.Rendering;
 /// in order (a command that appeared or went away shifts the rest, which a short look ahead finds again);
 /// a pixel outside every unmatched command, old or new, is covered by the same commands in the same order in
 /// both frames, so it already shows the right colour. Matched commands whose texture changed add the part
-/// of the screen showing the changed texels.
+/// of the screen showing the changed texels. A command made of scattered pieces (a burst of particles) adds
+/// its pieces, not the box around them all.
 /// </summary>
 internal static class FrameDiff
 {
     /// <summary>How many commands ahead a lost match is looked for before both sides count as replaced.</summary>
     public const int Lookahead = 24;
+
+    /// <summary>Commands with more quads than this add their whole box: the pieces would cost more to sort than to draw.</summary>
+    public const int MaxPiecesAdded = 512;
 
     public static void Collect(FrameRecord before, FrameRecord now, DamageRegion damage)
     {
@@ -38,22 +42,22 @@ internal static class FrameDiff
             var currentAgain = FindAhead(before, old[i], now, current, j + 1);
             if (oldAgain >= 0 && (currentAgain < 0 || oldAgain - i <= currentAgain - j))
             {
-                AddBounds(old[i..oldAgain], damage);
+                AddAll(before, old[i..oldAgain], damage);
                 i = oldAgain;
             }
             else if (currentAgain >= 0)
             {
-                AddBounds(current[j..currentAgain], damage);
+                AddAll(now, current[j..currentAgain], damage);
                 j = currentAgain;
             }
             else
             {
-                damage.Add(old[i++].Bounds);
-                damage.Add(current[j++].Bounds);
+                Add(before, old[i++], damage);
+                Add(now, current[j++], damage);
             }
         }
-        AddBounds(old[Math.Min(i, old.Length)..], damage);
-        AddBounds(current[Math.Min(j, current.Length)..], damage);
+        AddAll(before, old[Math.Min(i, old.Length)..], damage);
+        AddAll(now, current[Math.Min(j, current.Length)..], damage);
     }
 
     /// <summary>The index in <paramref name="others"/> from <paramref name="start"/> on where <paramref name="command"/> is drawn again, or -1.</summary>
@@ -70,7 +74,7 @@ internal static class FrameDiff
         return -1;
     }
 
-    private static void AddBounds(ReadOnlySpan<DrawCommand> commands, DamageRegion damage)
+    private static void AddAll(FrameRecord frame, ReadOnlySpan<DrawCommand> commands, DamageRegion damage)
     {
         foreach (ref readonly var command in commands)
         {
@@ -78,7 +82,33 @@ internal static class FrameDiff
             {
                 return;
             }
+            Add(frame, command, damage);
+        }
+    }
+
+    /// <summary>Every pixel the command touches: its box, or its quads' boxes when they cover well under half of it.</summary>
+    internal static void Add(FrameRecord frame, in DrawCommand command, DamageRegion damage)
+    {
+        var quads = command.VertexCount / 4;
+        if (quads <= 1 || quads > MaxPiecesAdded)
+        {
             damage.Add(command.Bounds);
+            return;
+        }
+        var piecesArea = 0L;
+        for (var q = 0; q < quads; q++)
+        {
+            var piece = frame.QuadBounds(command, q);
+            piecesArea += piece.IsEmpty ? 0L : (long)piece.Width * piece.Height;
+        }
+        if (piecesArea * 2 >= (long)command.Bounds.Width * command.Bounds.Height)
+        {
+            damage.Add(command.Bounds);
+            return;
+        }
+        for (var q = 0; q < quads && !damage.IsWhole; q++)
+        {
+            damage.Add(frame.QuadBounds(command, q));
         }
     }
 }

@@ -10,12 +10,20 @@ namespace ScratchCards.Desktop.Rendering;
 /// </summary>
 internal static class FramePlan
 {
-    /// <summary>Below this share of changed pixels a run of direct frames goes back to the off-screen picture.</summary>
-    public const double StayDirectShare = 0.35;
+    /// <summary>
+    /// From this share of changed pixels on, the whole frame straight into the window costs less than the changed
+    /// part into the picture plus the copy of the picture (measured on software OpenGL: a card sliding over half
+    /// the screen draws faster directly).
+    /// </summary>
+    public const double DirectShare = 0.45;
+
+    /// <summary>Below this share a run of direct frames goes back to the off-screen picture (which must then be drawn whole once).</summary>
+    public const double StayDirectShare = 0.25;
 
     public static FrameDrawing Choose(DamageRegion damage, bool targetHoldsLastFrame, bool canDrawDirectly)
     {
-        if (canDrawDirectly && (damage.IsWhole || (!targetHoldsLastFrame && damage.Pixels >= StayDirectShare * Pixels(damage.Area))))
+        var share = damage.IsWhole ? 1d : (double)damage.Pixels / Pixels(damage.Area);
+        if (canDrawDirectly && (share >= DirectShare || (!targetHoldsLastFrame && share >= StayDirectShare)))
         {
             return FrameDrawing.Direct;
         }

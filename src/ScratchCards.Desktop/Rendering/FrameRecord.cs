@@ -128,6 +128,15 @@ internal sealed class FrameRecord(uint whiteTexture)
         && mine.Bounds == theirs.Bounds
         && MemoryMarshal.AsBytes(VerticesOf(mine)).SequenceEqual(MemoryMarshal.AsBytes(other.VerticesOf(theirs)));
 
+    /// <summary>The pixels one quad of a command can touch: its corners' box inside the command's clip.</summary>
+    public RectInt QuadBounds(in DrawCommand command, int quad)
+    {
+        var corners = _vertices.AsSpan(command.FirstVertex + (quad * 4), 4);
+        var min = Vector2.Min(Vector2.Min(corners[0].Position, corners[1].Position), Vector2.Min(corners[2].Position, corners[3].Position));
+        var max = Vector2.Max(Vector2.Max(corners[0].Position, corners[1].Position), Vector2.Max(corners[2].Position, corners[3].Position));
+        return PixelBox(min, max, command.Clip).Intersect(command.Clip);
+    }
+
     /// <summary>Whole pixels around the vertices; a vertex that is not a finite number could be anywhere in the clip.</summary>
     private static RectInt PixelBox(Vector2 min, Vector2 max, RectInt clip)
     {

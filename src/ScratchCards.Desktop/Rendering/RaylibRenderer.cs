@@ -11,7 +11,7 @@ namespace ScratchCards.Desktop.Rendering;
 /// the canvas has in the window (every shape is turned into vertices here, so any node transform draws
 /// correctly); when the host presents the frame, it is compared with the one before and only the pixels that
 /// can differ are drawn again in the off-screen <see cref="CanvasTarget"/>, which is then copied to the window.
-/// A frame that changed almost everywhere is drawn straight into the window instead, when the sizes allow.
+/// A frame that changed over half of it or more is drawn straight into the window instead, when the sizes allow.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {

@@ -7,12 +7,17 @@ namespace ScratchCards.Desktop.Tests.Rendering;
 
 public class FrameDiffTests
 {
-    private static readonly RectInt Area = new(0, 0, 64, 64);
+    private static readonly RectInt Area = new(0, 0, 256, 256);
 
-    /// <summary>A square of whole pixels in one colour, optionally clipped; z-order is the list order.</summary>
-    private sealed record Box(int X, int Y, int Size, byte Shade, RectInt? Clip = null)
+    /// <summary>
+    /// A square of whole pixels in one colour, optionally clipped, and with <see cref="Twin"/> a second square
+    /// drawn by the same command further right (a burst of pieces); z-order is the list order.
+    /// </summary>
+    private sealed record Box(int X, int Y, int Size, byte Shade, RectInt? Clip = null, bool Twin = false)
     {
         public RectInt Rect => new(X, Y, Size, Size);
+
+        public IEnumerable<RectInt> Pieces => Twin ? [Rect, Rect with { X = X + Size + 40 }] : [Rect];
     }
 
     [Fact]
@@ -77,9 +82,32 @@ public class FrameDiffTests
     }
 
     [Fact]
+    public void Scattered_pieces_of_one_command_redraw_around_each_piece_not_between_them()
+    {
+        static FrameRecord Sparks(float y)
+        {
+            var frame = new FrameRecord(1);
+            frame.Reset(new RectInt(0, 0, 1080, 1920), Color.Black);
+            frame.Begin(1, new RectInt(0, 0, 1080, 1920));
+            var color = new RlColor(255, 200, 0, 255);
+            foreach (var x in new[] { 10f, 900f })
+            {
+                frame.Quad(new Vector2(x, y), new Vector2(x, y + 6), new Vector2(x + 6, y + 6), new Vector2(x + 6, y),
+                    Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, color, color, color, color);
+            }
+            frame.End();
+            return frame;
+        }
+
+        var damage = Diff(Sparks(100), Sparks(104));
+
+        Assert.Equal([new RectInt(10, 100, 6, 10), new RectInt(900, 100, 6, 10)], damage.Rects.ToArray().OrderBy(r => r.X));
+    }
+
+    [Fact]
     public void Shapes_entirely_clipped_away_or_off_the_target_are_not_kept()
     {
-        var frame = Frame(new Box(10, 10, 5, 1, Clip: new RectInt(40, 40, 5, 5)), new Box(70, 70, 5, 1), new Box(1, 1, 2, 1));
+        var frame = Frame(new Box(10, 10, 5, 1, Clip: new RectInt(40, 40, 5, 5)), new Box(300, 300, 5, 1), new Box(1, 1, 2, 1));
 
         Assert.Equal(1, frame.Commands.Length);
         Assert.Equal(new RectInt(1, 1, 2, 2), frame.Commands[0].Bounds);
@@ -93,12 +121,14 @@ public class FrameDiffTests
     public void Every_pixel_that_changes_lies_in_the_damage_whatever_changed()
     {
         var random = new Random(24);
+        var partial = 0;
         for (var round = 0; round < 400; round++)
         {
             var before = Enumerable.Range(0, random.Next(1, 40)).Select(_ => RandomBox(random)).ToList();
             var after = Mutate(before, random);
 
             var damage = Diff(Frame([.. before]), Frame([.. after]));
+            partial += damage.IsWhole ? 0 : 1;
 
             var paintedBefore = Paint(before);
             var paintedAfter = Paint(after);
@@ -113,6 +143,8 @@ public class FrameDiffTests
                 }
             }
         }
+        // Most rounds must leave part of the frame alone, or the check above proves nothing.
+        Assert.True(partial > 300, $"only {partial} of 400 rounds redrew part of the frame");
     }
 
     private static List<Box> Mutate(List<Box> boxes, Random random)
@@ -145,20 +177,24 @@ public class FrameDiffTests
     }
 
     private static Box RandomBox(Random random) => new(
-        random.Next(-8, 64), random.Next(-8, 64), random.Next(1, 16), (byte)random.Next(256),
-        random.Next(4) == 0 ? new RectInt(random.Next(0, 40), random.Next(0, 40), random.Next(5, 40), random.Next(5, 40)) : null);
+        random.Next(-30, 256), random.Next(-30, 256), random.Next(1, 64), (byte)random.Next(256),
+        random.Next(4) == 0 ? new RectInt(random.Next(0, 160), random.Next(0, 160), random.Next(20, 160), random.Next(20, 160)) : null,
+        Twin: random.Next(3) == 0);
 
     private static int[,] Paint(List<Box> boxes)
     {
         var pixels = new int[Area.Width, Area.Height];
         foreach (var box in boxes)
         {
-            var visible = box.Rect.Intersect(box.Clip ?? Area).Intersect(Area);
-            for (var y = visible.Y; y < visible.Bottom; y++)
+            foreach (var piece in box.Pieces)
             {
-                for (var x = visible.X; x < visible.Right; x++)
+                var visible = piece.Intersect(box.Clip ?? Area).Intersect(Area);
+                for (var y = visible.Y; y < visible.Bottom; y++)
                 {
-                    pixels[x, y] = box.Shade + 1;
+                    for (var x = visible.X; x < visible.Right; x++)
+                    {
+                        pixels[x, y] = box.Shade + 1;
+                    }
                 }
             }
         }
@@ -191,10 +227,13 @@ public class FrameDiffTests
     private static void AddBox(FrameRecord frame, Box box, uint texture = 1)
     {
         frame.Begin(texture, box.Clip ?? Area);
-        float x = box.X, y = box.Y, s = box.Size;
         var color = new RlColor(box.Shade, box.Shade, box.Shade, (byte)255);
-        frame.Quad(new Vector2(x, y), new Vector2(x, y + s), new Vector2(x + s, y + s), new Vector2(x + s, y),
-            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, color, color, color, color);
+        foreach (var piece in box.Pieces)
+        {
+            float x = piece.X, y = piece.Y, s = piece.Width;
+            frame.Quad(new Vector2(x, y), new Vector2(x, y + s), new Vector2(x + s, y + s), new Vector2(x + s, y),
+                Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, color, color, color, color);
+        }
         frame.End();
     }
 

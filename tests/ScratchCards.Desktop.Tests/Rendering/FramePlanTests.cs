@@ -11,11 +11,14 @@ public class FramePlanTests
     [Theory]
     // A small change over a kept picture: only that part, then the copy.
     [InlineData(0.01, true, true, "ChangedParts")]
-    // Everything changed: straight into the window when it can take it, else the whole picture.
+    [InlineData(0.3, true, true, "ChangedParts")]
+    // Half or more changed: straight into the window when it can take it, else the part or the whole picture.
+    [InlineData(0.5, true, true, "Direct")]
     [InlineData(1.0, true, true, "Direct")]
+    [InlineData(0.5, true, false, "ChangedParts")]
     [InlineData(1.0, true, false, "WholeTarget")]
-    // After direct frames the picture is stale: a big change stays direct, a small one refills the picture once.
-    [InlineData(0.5, false, true, "Direct")]
+    // After direct frames the picture is stale: a fair change stays direct, a small one refills the picture once.
+    [InlineData(0.3, false, true, "Direct")]
     [InlineData(0.01, false, true, "WholeTarget")]
     [InlineData(0.01, false, false, "WholeTarget")]
     public void The_frame_is_drawn_the_cheapest_way_that_shows_it_whole(double changedShare, bool targetHoldsLastFrame, bool canDrawDirectly, string expected)
