@@ -37,6 +37,7 @@ public sealed class JsonLinesLogTests
         Assert.Equal(3, values.GetProperty("Tries").GetInt32());
         Assert.Equal(1.5, values.GetProperty("Ms").GetDouble());
         Assert.False(values.GetProperty("Ok").GetBoolean());
+        Assert.False(values.TryGetProperty("{OriginalFormat}", out _));
 
         var request = JsonDocument.Parse(lines[1]).RootElement;
         Assert.Equal("GET /user/time 200", request.GetProperty("Message").GetString());

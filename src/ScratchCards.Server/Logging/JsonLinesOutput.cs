@@ -6,13 +6,14 @@ namespace ScratchCards.Server.Logging;
 
 /// <summary>
 /// The server's log as JSON lines on a stream (standard output): one object per line with the time,
-/// event id, level, category, message, exception and the message's structured values. Lines are
+/// event id, level, category, message, exception and the message's structured values (under "State"). Lines are
 /// formatted straight to UTF-8 into one buffer; most are written out at once, while the request
 /// log, which writes many lines in a row, leaves them in the buffer and flushes once per batch.
 /// </summary>
 public sealed class JsonLinesOutput : IDisposable
 {
     private const int FlushThreshold = 32 * 1024;
+    private const string OriginalFormat = "{OriginalFormat}";
 
     private readonly Stream _stream;
     private readonly TimeProvider _clock;
@@ -44,7 +45,7 @@ public sealed class JsonLinesOutput : IDisposable
             }
             if (state is IReadOnlyList<KeyValuePair<string, object?>> values)
             {
-                WriteState(state.ToString(), values);
+                WriteState(values);
             }
             _json.WriteEndObject();
             _json.Flush();
@@ -96,12 +97,16 @@ public sealed class JsonLinesOutput : IDisposable
         _json.WriteString("Timestamp", text[..written]);
     }
 
-    private void WriteState(string? message, IReadOnlyList<KeyValuePair<string, object?>> values)
+    // The message's values; its template and the message again would only make every line longer.
+    private void WriteState(IReadOnlyList<KeyValuePair<string, object?>> values)
     {
         _json.WriteStartObject("State");
-        _json.WriteString("Message", message);
         foreach (var (key, value) in values)
         {
+            if (key == OriginalFormat)
+            {
+                continue;
+            }
             switch (value)
             {
                 case null:
