@@ -306,6 +306,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var area = _frame.Area;
         _target.EnsureSize(area.Width, area.Height);
         var rects = Drawing == FrameDrawing.WholeTarget ? new ReadOnlySpan<RectInt>(in area) : _damage.Rects;
+        if (rects.IsEmpty)
+        {
+            // Nothing changed: the picture already shows this frame.
+            return;
+        }
         _mesh.Upload(_frame, _frameNumber);
         _target.BeginDrawing();
         foreach (var rect in rects)
