@@ -29,17 +29,24 @@ public static class ServerLoad
             return 2;
         }
 
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players })
+        // Each player has a client and a connection of its own, as each copy of the game does; one
+        // shared connection pool would make its lock, not the server, what limits the run.
+        var clients = Enumerable.Range(0, players).Select(_ => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 })
         {
             BaseAddress = url,
             Timeout = TimeSpan.FromSeconds(15),
-        };
+        }).ToArray();
+        using var http = clients[0];
         var errors = new ConcurrentDictionary<string, int>();
         var deadline = Stopwatch.GetTimestamp() + (long)(seconds * (double)Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
 
         var everyone = Enumerable.Range(0, players).Select(_ => new LoadPlayer(Guid.NewGuid().ToString())).ToArray();
-        await Task.WhenAll(everyone.Select(player => Task.Run(() => PlayAsync(http, player, deadline, errors, timeOnly))));
+        await Task.WhenAll(everyone.Select((player, i) => Task.Run(() => PlayAsync(clients[i], player, deadline, errors, timeOnly))));
+        foreach (var other in clients.Skip(1))
+        {
+            other.Dispose();
+        }
 
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Report(players, elapsed, [.. everyone.SelectMany(player => player.Latencies)], errors);

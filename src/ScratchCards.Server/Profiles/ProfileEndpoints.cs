@@ -13,8 +13,12 @@ public static class ProfileEndpoints
 
     public static void MapProfileEndpoints(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(Path, DownloadAsync);
-        routes.MapPost(Path, UploadAsync);
+        // The services are singletons, taken once here, so a request needs no service scope of its own.
+        var store = routes.ServiceProvider.GetRequiredService<IProfileStore>();
+        var reader = routes.ServiceProvider.GetRequiredService<ProfileBodyReader>();
+        var clock = routes.ServiceProvider.GetRequiredService<TimeProvider>();
+        routes.MapGet(Path, (HttpContext context, CancellationToken cancellation) => DownloadAsync(context, store, cancellation));
+        routes.MapPost(Path, (HttpContext context, CancellationToken cancellation) => UploadAsync(context, store, reader, clock, cancellation));
     }
 
     private static async Task<IResult> DownloadAsync(HttpContext context, IProfileStore store, CancellationToken cancellation)

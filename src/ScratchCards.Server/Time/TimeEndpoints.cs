@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace ScratchCards.Server.Time;
 
@@ -9,7 +10,19 @@ public static class TimeEndpoints
 
     public static void MapTimeEndpoints(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(Path, (TimeProvider clock) => Results.Json(new TimeBody(Format(clock.GetUtcNow()))));
+        // The clock is a singleton, taken once here, and the body's serialiser is made at build time,
+        // so answering needs nothing from the request's services.
+        var clock = routes.ServiceProvider.GetRequiredService<TimeProvider>();
+        routes.MapGet(Path, context => WriteTimeAsync(context, clock));
+    }
+
+    // A small body with its length, so the answer goes out in one write instead of in chunks.
+    private static Task WriteTimeAsync(HttpContext context, TimeProvider clock)
+    {
+        var body = JsonSerializer.SerializeToUtf8Bytes(new TimeBody(Format(clock.GetUtcNow())), ServerJsonContext.Default.TimeBody);
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body).AsTask();
     }
 
     public static string Format(DateTimeOffset now) =>
