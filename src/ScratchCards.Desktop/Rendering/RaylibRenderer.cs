@@ -9,8 +9,8 @@ namespace ScratchCards.Desktop.Rendering;
 /// <summary>
 /// The engine's renderer on raylib. The game's draw calls are recorded as transformed quads at the pixel size
 /// the canvas has in the window (every shape is turned into vertices here, so any node transform draws
-/// correctly); when the host presents the frame, it is compared with the one before and only the pixels that
-/// can differ are drawn again in the off-screen <see cref="CanvasTarget"/>, which is then copied to the window.
+/// correctly); when the frame ends, it is compared with the one before and only the pixels that can differ are
+/// drawn again in the off-screen <see cref="CanvasTarget"/>, which the host's present then copies to the window.
 /// A frame that changed over half of it or more is drawn straight into the window instead, when the sizes allow.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
@@ -24,7 +24,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private FrameRecord _frame;
     private FrameRecord _previous;
     private bool _inFrame;
-    private bool _presented = true;
+    private bool _directFrameInBackBuffer;
     private int _frameNumber;
     private Matrix3x2 _toTarget = Matrix3x2.Identity;
 
@@ -64,11 +64,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             EndFrame();
         }
-        if (!_presented)
-        {
-            // The last frame was never drawn: the picture is a frame behind, and changes alone would not mend it.
-            _target.HoldsFrame = false;
-        }
         CanvasToWindow = canvasToViewport;
         CanvasRect = CanvasTarget.PresentRect(canvasToViewport);
         Backdrop = backdrop;
@@ -105,29 +100,33 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Redrawing everything is the plain way: the whole picture, then the copy; the reference the other ways must match.
         Drawing = RedrawsEverything ? FrameDrawing.WholeTarget : FramePlan.Choose(_damage, targetHolds, direct);
         Counts.Add(Drawing, Drawing == FrameDrawing.ChangedParts ? _damage.Pixels : PixelsOf(_frame.Area), PixelsOf(_frame.Area));
-        _presented = false;
+        // Drawn now, while every texture the frame used is still alive (end-of-frame work may free one).
+        if (Drawing == FrameDrawing.Direct)
+        {
+            DrawDirectly();
+            _directFrameInBackBuffer = true;
+        }
+        else
+        {
+            DrawIntoTarget();
+        }
     }
 
     /// <summary>
-    /// Shows the last recorded frame in the window's back buffer (between BeginDrawing and EndDrawing). Calling it
-    /// again for the same frame (a screenshot) shows the same picture.
+    /// Shows the last frame in the window's back buffer (between BeginDrawing and EndDrawing). Calling it again for
+    /// the same frame (a screenshot, after the swap) shows the same picture.
     /// </summary>
     public void Present()
     {
         if (Drawing == FrameDrawing.Direct)
         {
-            Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
-            _mesh.Upload(_frame, _frameNumber);
-            _mesh.Draw(_frame, _frame.Area, (int)CanvasRect.X, (int)CanvasRect.Y, Raylib.GetRenderHeight());
-            _target.HoldsFrame = false;
-            _presented = true;
+            if (!_directFrameInBackBuffer)
+            {
+                DrawDirectly();
+            }
+            _directFrameInBackBuffer = false;
             return;
         }
-        if (!_presented)
-        {
-            DrawIntoTarget();
-        }
-        _presented = true;
         if (!CoversWindow(CanvasRect, ViewportSize))
         {
             Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
@@ -300,6 +299,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private RectInt CurrentClip => _clips.Count > 0 ? _clips.Peek() : _frame.Area;
+
+    private void DrawDirectly()
+    {
+        Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
+        _mesh.Upload(_frame, _frameNumber);
+        _mesh.Draw(_frame, _frame.Area, (int)CanvasRect.X, (int)CanvasRect.Y, Raylib.GetRenderHeight());
+        _target.HoldsFrame = false;
+    }
 
     private void DrawIntoTarget()
     {
