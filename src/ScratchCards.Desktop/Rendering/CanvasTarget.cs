@@ -16,7 +16,6 @@ internal sealed class CanvasTarget : IDisposable
     public const int MaxHeight = 3840;
 
     private RenderTexture2D _target;
-    private TextureFilter _filter = TextureFilter.Bilinear;
 
     /// <summary>True while the picture holds the whole of the last frame drawn.</summary>
     public bool HoldsFrame { get; set; }
@@ -36,8 +35,7 @@ internal sealed class CanvasTarget : IDisposable
             Raylib.UnloadRenderTexture(_target);
         }
         _target = Raylib.LoadRenderTexture(width, height);
-        _filter = TextureFilter.Bilinear;
-        Raylib.SetTextureFilter(_target.Texture, _filter);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         HoldsFrame = false;
     }
@@ -53,12 +51,11 @@ internal sealed class CanvasTarget : IDisposable
         {
             return;
         }
-        // One texel per pixel needs no filtering: the cheaper nearest sample gives the same colours.
-        var filter = windowRect.Width == Width && windowRect.Height == Height ? TextureFilter.Point : TextureFilter.Bilinear;
-        if (filter != _filter)
+        if (windowRect.Width == Width && windowRect.Height == Height && RenderedAtDpiOne())
         {
-            _filter = filter;
-            Raylib.SetTextureFilter(_target.Texture, filter);
+            // One texel per pixel: a plain copy of the pixels.
+            FramebufferBlit.ToWindow(_target, (int)windowRect.X, (int)windowRect.Y);
+            return;
         }
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var source = new Rectangle(0f, 0f, Width, -Height);
@@ -92,6 +89,9 @@ internal sealed class CanvasTarget : IDisposable
         var height = (int)MathF.Round(pixelSize.Y * scale);
         return (Math.Max(1, width), Math.Max(1, height));
     }
+
+    /// <summary>Window coordinates are pixels (no high-DPI scale), so a window rectangle can be copied to as it is.</summary>
+    private static bool RenderedAtDpiOne() => Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
 
     public void Dispose()
     {
