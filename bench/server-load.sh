@@ -9,14 +9,14 @@
 # Both servers are warmed up first (a short run each, not counted), and each round measures the game
 # server and the bare endpoint back to back, with the load average beside them; with several
 # rounds the share printed last is the median of the rounds'.
-# CLIENTS=N splits the players over N load processes (their rates added up, the worst p99 kept), to
-# check that the load client is not what limits the figures.
+# The players are split over CLIENTS load processes (default 2; their rates added up, the worst p99
+# kept): one process tops out below what the bare endpoint answers, and would flatter the share.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 players="${1:-200}"
 seconds="${2:-30}"
 rounds="${3:-1}"
-clients="${CLIENTS:-1}"
+clients="${CLIENTS:-2}"
 free_port() { python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])'; }
 data=$(mktemp -d)
 pids=()
