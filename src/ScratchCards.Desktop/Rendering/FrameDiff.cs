@@ -18,8 +18,15 @@ internal static class FrameDiff
     /// <summary>Commands with more quads than this add their whole box: the pieces would cost more to sort than to draw.</summary>
     public const int MaxPiecesAdded = 512;
 
-    public static void Collect(FrameRecord before, FrameRecord now, DamageRegion damage)
+    public static void Collect(FrameRecord before, FrameRecord now, DamageRegion damage) => Collect(before, now, damage, out _);
+
+    /// <summary>
+    /// As above; <paramref name="unchangedPrefix"/> is how many commands from the first on draw exactly what they
+    /// drew in the frame before (same vertices, clip and texture, no changed texels).
+    /// </summary>
+    public static void Collect(FrameRecord before, FrameRecord now, DamageRegion damage, out int unchangedPrefix)
     {
+        unchangedPrefix = 0;
         damage.Reset(now.Area);
         if (before.Area != now.Area || before.Backdrop != now.Backdrop)
         {
@@ -28,6 +35,12 @@ internal static class FrameDiff
         }
         var old = before.Commands;
         var current = now.Commands;
+        while (unchangedPrefix < Math.Min(old.Length, current.Length)
+            && current[unchangedPrefix].ChangedTexels.IsEmpty
+            && now.Matches(current[unchangedPrefix], before, old[unchangedPrefix]))
+        {
+            unchangedPrefix++;
+        }
         int i = 0, j = 0;
         while (i < old.Length && j < current.Length && !damage.IsWhole)
         {

@@ -69,14 +69,18 @@ internal sealed unsafe class FrameMesh : IDisposable
     }
 
     /// <summary>Draws the uploaded frame's commands that touch <paramref name="region"/>, cut to it, into the bound framebuffer.</summary>
-    public void Draw(FrameRecord frame, RectInt region, int offsetX, int offsetY, int framebufferHeight)
+    public void Draw(FrameRecord frame, RectInt region, int offsetX, int offsetY, int framebufferHeight) =>
+        Draw(frame, region, offsetX, offsetY, framebufferHeight, 0, frame.Commands.Length);
+
+    /// <summary>As above, for the commands from <paramref name="firstCommand"/> up to (not including) <paramref name="endCommand"/>.</summary>
+    public void Draw(FrameRecord frame, RectInt region, int offsetX, int offsetY, int framebufferHeight, int firstCommand, int endCommand)
     {
         Rlgl.DrawRenderBatchActive();
         BeginState(offsetX, offsetY);
         var scissor = new RectInt(int.MinValue, 0, 0, 0);
         uint texture = 0;
         int runStart = 0, runCount = 0;
-        foreach (ref readonly var command in frame.Commands)
+        foreach (ref readonly var command in frame.Commands[firstCommand..endCommand])
         {
             var cut = command.Clip.Intersect(region);
             if (cut.IsEmpty || command.Bounds.Intersect(cut).IsEmpty)

@@ -30,6 +30,20 @@ internal static class FramePlan
         return damage.IsWhole || !targetHoldsLastFrame ? FrameDrawing.WholeTarget : FrameDrawing.ChangedParts;
     }
 
+    /// <summary>A kept picture of the first commands pays off once they fill the canvas twice over (its copy costs about one fill).</summary>
+    public const double PrefixWorthLayers = 2.0;
+
+    /// <summary>Whether the frame's first commands draw enough to be worth keeping as a picture (<see cref="PrefixCache"/>).</summary>
+    public static bool PrefixWorthKeeping(ReadOnlySpan<DrawCommand> prefix, RectInt area)
+    {
+        var covered = 0L;
+        foreach (ref readonly var command in prefix)
+        {
+            covered += (long)command.Bounds.Width * command.Bounds.Height;
+        }
+        return covered >= PrefixWorthLayers * Pixels(area);
+    }
+
     /// <summary>
     /// The window can take the frame as it is when one target pixel is one window pixel: no high-DPI scale, no
     /// picture capped below the window's size, the canvas on whole pixels inside the window.

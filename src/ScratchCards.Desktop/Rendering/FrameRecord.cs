@@ -34,6 +34,9 @@ internal sealed class FrameRecord(uint whiteTexture)
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _commandCount);
 
+    /// <summary>The commands, to be brought up to date once the frame is complete.</summary>
+    public Span<DrawCommand> EditableCommands => _commands.AsSpan(0, _commandCount);
+
     public int VertexCount => _vertexCount;
 
     /// <summary>Every kept vertex in the order drawn; each command's are a contiguous run of it.</summary>

@@ -21,6 +21,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly DamageRegion _damage = new();
     private readonly uint _white;
     private readonly FrameMesh _mesh = new();
+    private readonly PrefixCache _prefix = new();
+    private int _unchangedPrefix;
+    private int _lastUnchangedPrefix;
     private FrameRecord _frame;
     private FrameRecord _previous;
     private bool _inFrame;
@@ -86,6 +89,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _frame.End();
         _clips.Clear();
         _inFrame = false;
+        // A texture drawn twice may have changed at its second draw: every command showing it counts the change.
+        foreach (ref var command in _frame.EditableCommands)
+        {
+            if (command.Source is RaylibTexture texture)
+            {
+                command.ChangedTexels = texture.ChangedTexelsIn(_frameNumber);
+            }
+        }
         if (RedrawsEverything)
         {
             _damage.Reset(_frame.Area);
@@ -93,7 +104,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            FrameDiff.Collect(_previous, _frame, _damage);
+            FrameDiff.Collect(_previous, _frame, _damage, out _unchangedPrefix);
+        }
+        if (RedrawsEverything || _unchangedPrefix < _prefix.Commands || !_prefix.Fits(_frame.Area))
+        {
+            _prefix.Invalidate();
         }
         var targetHolds = _target.HoldsFrame && _target.Width == _frame.Area.Width && _target.Height == _frame.Area.Height;
         var direct = FramePlan.CanDrawDirectly(Raylib.GetWindowScaleDPI(), _frame.Area, CanvasRect, ViewportSize);
@@ -110,6 +125,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             DrawIntoTarget();
         }
+        _lastUnchangedPrefix = _unchangedPrefix;
     }
 
     /// <summary>
@@ -256,6 +272,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _mesh.Dispose();
+        _prefix.Dispose();
         _target.Dispose();
     }
 
@@ -300,11 +317,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private RectInt CurrentClip => _clips.Count > 0 ? _clips.Peek() : _frame.Area;
 
+    /// <summary>The frame into the window; what lies under the moving parts, when it has kept still, from a kept picture.</summary>
     private void DrawDirectly()
     {
         Raylib.ClearBackground(RectPainter.ToRaylib(Backdrop with { A = 1f }));
         _mesh.Upload(_frame, _frameNumber);
-        _mesh.Draw(_frame, _frame.Area, (int)CanvasRect.X, (int)CanvasRect.Y, Raylib.GetRenderHeight());
+        var stillForFramesNow = _unchangedPrefix > 0 && _unchangedPrefix <= _lastUnchangedPrefix;
+        if (!_prefix.IsValid && stillForFramesNow && FramePlan.PrefixWorthKeeping(_frame.Commands[.._unchangedPrefix], _frame.Area))
+        {
+            _prefix.Build(_mesh, _frame, _unchangedPrefix);
+        }
+        var (x, y) = ((int)CanvasRect.X, (int)CanvasRect.Y);
+        var first = 0;
+        if (_prefix.IsValid)
+        {
+            _prefix.CopyToWindow(x, y);
+            first = _prefix.Commands;
+        }
+        _mesh.Draw(_frame, _frame.Area, x, y, Raylib.GetRenderHeight(), first, _frame.Commands.Length);
         _target.HoldsFrame = false;
     }
 

@@ -78,6 +78,9 @@ internal sealed class RaylibTexture : ITexture
         return _texture.Id;
     }
 
+    /// <summary>The texels sent during the renderer's <paramref name="frame"/>, empty when none were.</summary>
+    public RectInt ChangedTexelsIn(int frame) => _changedFrame == frame ? _changedTexels : default;
+
     public void Dispose()
     {
         if (IsDisposed)

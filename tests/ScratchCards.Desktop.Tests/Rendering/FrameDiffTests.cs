@@ -105,6 +105,19 @@ public class FrameDiffTests
     }
 
     [Fact]
+    public void The_still_layers_at_the_bottom_are_counted_up_to_the_first_change()
+    {
+        Box[] layers = [new(0, 0, 256, 1), new(10, 10, 200, 2), new(20, 20, 100, 3)];
+        var moving = new Box(30, 30, 10, 4);
+
+        FrameDiff.Collect(Frame([.. layers, moving]), Frame([.. layers, moving with { X = 31 }]), new DamageRegion(), out var unchanged);
+        Assert.Equal(3, unchanged);
+
+        FrameDiff.Collect(Frame([.. layers]), Frame([layers[0], layers[1] with { Shade = 9 }, layers[2]]), new DamageRegion(), out unchanged);
+        Assert.Equal(1, unchanged);
+    }
+
+    [Fact]
     public void Shapes_entirely_clipped_away_or_off_the_target_are_not_kept()
     {
         var frame = Frame(new Box(10, 10, 5, 1, Clip: new RectInt(40, 40, 5, 5)), new Box(300, 300, 5, 1), new Box(1, 1, 2, 1));

@@ -45,4 +45,21 @@ public class FramePlanTests
 
         Assert.Equal(expected, direct);
     }
+
+    [Fact]
+    public void Still_layers_are_kept_as_a_picture_only_when_they_fill_the_canvas_twice_over()
+    {
+        var frame = new FrameRecord(1);
+        frame.Reset(Area, Color.Black);
+        foreach (var height in new[] { 960, 960, 100 })
+        {
+            frame.Begin(1, Area);
+            var white = new Raylib_cs.Color(255, 255, 255, 255);
+            frame.Quad(Vector2.Zero, new Vector2(0, height), new Vector2(540, height), new Vector2(540, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, white, white, white, white);
+            frame.End();
+        }
+
+        Assert.False(FramePlan.PrefixWorthKeeping(frame.Commands[..1], Area));
+        Assert.True(FramePlan.PrefixWorthKeeping(frame.Commands[..2], Area));
+    }
 }

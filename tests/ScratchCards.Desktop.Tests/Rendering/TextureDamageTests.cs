@@ -42,6 +42,14 @@ public class TextureDamageTests
     }
 
     [Fact]
+    public void A_texture_that_changed_ends_the_still_layers()
+    {
+        FrameDiff.Collect(Frame(changed: default), Frame(changed: new RectInt(1, 1, 1, 1)), new DamageRegion(), out var unchanged);
+
+        Assert.Equal(0, unchanged);
+    }
+
+    [Fact]
     public void A_rotated_picture_maps_the_changed_texels_through_its_rotation()
     {
         // The same texture turned a quarter: texture x runs down the screen, texture y runs right to left.

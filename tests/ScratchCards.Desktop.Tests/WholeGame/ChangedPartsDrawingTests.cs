@@ -42,13 +42,69 @@ public sealed class ChangedPartsDrawingTests
         }
     }
 
+    /// <summary>
+    /// Confetti over a win popup over the menu changes most of the canvas each frame: it goes straight into the
+    /// window, from a kept picture of the menu and popup under the confetti. Drawing into the window rounds its
+    /// blending a little differently from the off-screen picture, so colours may differ by one step, no more.
+    /// </summary>
+    [Fact]
+    public async Task Confetti_drawn_straight_into_the_window_looks_as_when_drawn_whole()
+    {
+        if (!File.Exists("/usr/bin/Xvfb"))
+        {
+            return;
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "scratchcards-direct-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "600x1000x24", "-nolisten", "tcp", "-noreset"))!;
+        try
+        {
+            var display = (await server.StandardOutput.ReadLineAsync())?.Trim();
+            Assert.False(string.IsNullOrEmpty(display), "Xvfb did not start");
+            string[] popup = ["--open-popup", "results-big-win", "--frames", "445"];
+
+            var (direct, report) = await Play(display!, folder, "direct", popup);
+            var (whole, _) = await Play(display!, folder, "whole", [.. popup, "--full-redraw"]);
+
+            Assert.True(report.RootElement.GetProperty("frameDrawing").GetProperty("direct").GetInt32() > 50, report.RootElement.GetProperty("frameDrawing").ToString());
+            var (directPixels, wholePixels) = (Pixels(direct), Pixels(whole));
+            Assert.Equal(wholePixels.Length, directPixels.Length);
+            var worst = 0;
+            for (var i = 0; i < directPixels.Length; i++)
+            {
+                worst = Math.Max(worst, Math.Abs(directPixels[i] - wholePixels[i]));
+            }
+            Assert.True(worst <= 1, $"a colour differs by {worst} steps");
+        }
+        finally
+        {
+            server.Kill();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The RGBA bytes of a PNG, decoded by raylib (no window needed).</summary>
+    private static unsafe byte[] Pixels(byte[] png)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     private static async Task<(byte[] Png, JsonDocument Report)> Play(string display, string folder, string name, params string[] extra)
     {
         var png = Path.Combine(folder, name + ".png");
+        string[] scene = extra.Contains("--open-popup") ? [] : ["--frames", "700", "--open-scene", "Tier1", "--scratch", "0.75"];
         var start = Start("dotnet", [
             Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"),
-            "--windowed", "540x960", "--fixed-step", "--seed", "7", "--frames", "700",
-            "--open-scene", "Tier1", "--scratch", "0.75",
+            "--windowed", "540x960", "--fixed-step", "--seed", "7", .. scene,
             "--data-dir", Path.Combine(folder, name), "--screenshot", png, "--report", .. extra]);
         start.Environment["DISPLAY"] = ":" + display;
         using var game = Process.Start(start)!;
