@@ -46,6 +46,9 @@ internal sealed class PrefixCache : IDisposable
     /// <summary>Copies the picture into the window's back buffer with its top-left corner at (x, y).</summary>
     public void CopyToWindow(int x, int y) => FramebufferBlit.ToWindow(_texture, x, y);
 
+    /// <summary>Copies one rectangle of the picture into the same place of <paramref name="target"/> while it is drawn into.</summary>
+    public void CopyInto(CanvasTarget target, RectInt rect) => FramebufferBlit.Between(_texture, target.Texture, rect);
+
     public void Dispose()
     {
         if (_texture.Id != 0)

@@ -349,11 +349,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         _mesh.Upload(_frame, _frameNumber);
+        // What lies under the changes, when it kept still, comes from the kept picture instead of being drawn.
+        var first = _prefix.IsValid ? _prefix.Commands : 0;
         _target.BeginDrawing();
         foreach (var rect in rects)
         {
-            FrameMesh.Clear(rect, 0, 0, area.Height, Backdrop);
-            _mesh.Draw(_frame, rect, 0, 0, area.Height);
+            if (first > 0)
+            {
+                _prefix.CopyInto(_target, rect);
+            }
+            else
+            {
+                FrameMesh.Clear(rect, 0, 0, area.Height, Backdrop);
+            }
+            _mesh.Draw(_frame, rect, 0, 0, area.Height, first, _frame.Commands.Length);
         }
         _target.EndDrawing();
         _target.HoldsFrame = true;
