@@ -20,9 +20,6 @@ internal sealed class CanvasTarget : IDisposable
     /// <summary>True while the picture holds the whole of the last frame drawn.</summary>
     public bool HoldsFrame { get; set; }
 
-    /// <summary>The render texture itself, for copies into it.</summary>
-    public RenderTexture2D Texture => _target;
-
     public int Width => _target.Texture.Width;
     public int Height => _target.Texture.Height;
 

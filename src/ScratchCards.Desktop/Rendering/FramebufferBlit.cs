@@ -28,20 +28,6 @@ internal static class FramebufferBlit
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
-    /// <summary>
-    /// One rectangle (y down, in pixels of both) from <paramref name="source"/> into the same place of
-    /// <paramref name="destination"/>, a render texture of the same size that is being drawn into.
-    /// </summary>
-    public static void Between(RenderTexture2D source, RenderTexture2D destination, ScratchCards.Engine.RectInt rect)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var bottom = destination.Texture.Height - (rect.Y + rect.Height);
-        Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, destination.Id);
-        Blit(rect.X, bottom, rect.Right, bottom + rect.Height, rect.X, bottom, rect.Right, bottom + rect.Height, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, destination.Id);
-    }
-
     // The "width" and "height" raylib names are the far corner's coordinates, as glBlitFramebuffer takes them.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);

@@ -356,7 +356,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (first > 0)
             {
-                _prefix.CopyInto(_target, rect);
+                _prefix.CopyInto(rect);
             }
             else
             {
