@@ -318,7 +318,7 @@ public sealed class AutoPlayer : Component
         NotEnoughDollarsPopupBehavior dollars => acceptAdOffers ? dollars.adAction : dollars.closeButton,
         // Over 18: the box is ticked first (see AnswerPopup), then continue.
         AgeVerificationPopup age => age.over18CheckboxRef is { IsOn: true } ? age.continueButtonRef : age.cancelButton,
-        SpecialDealVictoryPopupBehaviour deal => deal.laterButtonRef,
+        DealVictoryPopupBehaviour deal => deal.laterButtonRef,
         GenericPopupBehavior reminder when IsBonusReminder(reminder) => acceptAdOffers ? reminder.yesAction : reminder.noAction,
         GenericPopupBehavior generic => Usable(generic.noAction) ?? generic.yesAction,
         BlockingPopupBehaviour => null,

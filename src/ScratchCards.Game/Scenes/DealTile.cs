@@ -40,7 +40,7 @@ public static class DealTile
         face.OutlineWidth = 5f;
         face.OutlineColor = SceneLook.Gold;
         face.RaycastTarget = true;
-        var action = tile.AddComponent<SpecialDealCardAction>();
+        var action = tile.AddComponent<DealCardAction>();
         action.cardPreviewRef = preview;
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = face;
@@ -51,9 +51,9 @@ public static class DealTile
         var lineSize = new Vector2(172f, 40f);
         var name = SceneLook.AddText(tile, "Name", TierPalette.DisplayName(Tier), new Vector2(0f, -58f), lineSize, 26f, true, SceneLook.TextOnDark);
         name.ShrinkToFit = true;
-        action.prizeTextRef = SceneLook.AddText(tile, "Prize", SpecialDealCardAction.OfferFallback, new Vector2(0f, -6f), new Vector2(172f, 56f), 40f, true, SceneLook.Gold);
+        action.prizeTextRef = SceneLook.AddText(tile, "Prize", DealCardAction.OfferFallback, new Vector2(0f, -6f), new Vector2(172f, 56f), 40f, true, SceneLook.Gold);
         action.prizeTextRef.ShrinkToFit = true;
-        action.actionTextRef = SceneLook.AddText(tile, "Action", SpecialDealCardAction.ScratchLabel, new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark.WithAlpha(0.9f));
+        action.actionTextRef = SceneLook.AddText(tile, "Action", DealCardAction.ScratchLabel, new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark.WithAlpha(0.9f));
         action.actionTextRef.ShrinkToFit = true;
         action.timerTextRef = SceneLook.AddText(tile, "Timer", "", new Vector2(0f, 50f), lineSize, 22f, true, SceneLook.TextOnDark);
         action.timerTextRef.ShrinkToFit = true;

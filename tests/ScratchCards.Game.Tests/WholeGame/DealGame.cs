@@ -42,9 +42,9 @@ public sealed class DealGame : IAsyncDisposable
 
     public DealCardManager Manager => Runtime.FindObjectOfType<DealCardManager>() ?? throw new InvalidOperationException("No deal manager in this scene.");
 
-    public SpecialDealCardAction Tile => Manager.dealCardPreview!.Node.GetComponent<SpecialDealCardAction>()!;
+    public DealCardAction Tile => Manager.dealCardPreview!.Node.GetComponent<DealCardAction>()!;
 
-    public SpecialDealVictoryPopupBehaviour Popup => PopupFactory.instance!.specialDealPopupTemplate!;
+    public DealVictoryPopupBehaviour Popup => PopupFactory.instance!.specialDealPopupTemplate!;
 
     public AgeVerificationPopup AgeCheck => PopupFactory.instance!.ageVerificationPopup!;
 

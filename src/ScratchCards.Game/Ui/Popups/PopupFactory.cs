@@ -60,7 +60,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     public AgeVerificationPopup? ageVerificationPopup;
 
     /// <summary>The partner deal's popup, kept under the factory.</summary>
-    public SpecialDealVictoryPopupBehaviour? specialDealPopupTemplate;
+    public DealVictoryPopupBehaviour? specialDealPopupTemplate;
 
     /// <summary>The results popup of a card, kept under the factory.</summary>
     public VictoryPopupBehaviour? VictoryPopup2Ref;
@@ -263,7 +263,7 @@ public class PopupFactory : PersistentSingleton<PopupFactory>
     /// The partner deal. Later (and Escape) closes it and runs <paramref name="onLaterAction"/> when given; the
     /// animated one (not <paramref name="showStatic"/>) plays the win jingle.
     /// </summary>
-    public SpecialDealVictoryPopupBehaviour? ShowSpecialDealPopup(bool showStatic, Action? onLaterAction)
+    public DealVictoryPopupBehaviour? ShowSpecialDealPopup(bool showStatic, Action? onLaterAction)
     {
         specialDealPopupTemplate?.SetStatic(showStatic);
         var popup = OpenKept(specialDealPopupTemplate, null);
