@@ -55,8 +55,6 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public List<Node> breakdownRows = new();
     public Node? baseCoinGroup;
     public Node? baseDollarsGroup;
-    public float breakdownCenterY;
-    public float breakdownRowStep = 100f;
 
     /// <summary>The label of the coin line: the card's prize on a coin card, the coins that come with a cash prize otherwise.</summary>
     public RichText? baseCoinLabel;
