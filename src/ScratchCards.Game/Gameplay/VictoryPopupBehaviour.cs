@@ -454,7 +454,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
     }
 
-    /// <summary>A big win: 1500 coins or more, a whole dollar, or 25 cents.</summary>
+    /// <summary>A big win: more than 1500 coins, a whole dollar, or 25 cents.</summary>
     private bool IsBigWin() => _maxDollars > 0
         ? (isCents ? _maxDollars >= 25 : _maxDollars >= 1)
         : _maxCoins > 1500;
