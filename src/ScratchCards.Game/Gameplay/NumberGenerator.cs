@@ -78,7 +78,8 @@ public sealed class NumberGenerator : Component
 
     private CardTierTypeEnum ActiveTier => ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.None;
 
-    private static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
+    /// <summary>Whether a tier's cards have the locked last row with a second prize.</summary>
+    public static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
 
     protected override void Start() => StartTask(StartCard());
 

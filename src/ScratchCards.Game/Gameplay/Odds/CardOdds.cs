@@ -20,7 +20,7 @@ public static class CardOdds
         [CardTierTypeEnum.Tier1, CardTierTypeEnum.Tier2, CardTierTypeEnum.Tier3, CardTierTypeEnum.Tier4];
 
     /// <summary>Whether a tier's cards have the locked last row with a second prize.</summary>
-    public static bool HasLastRow(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
+    public static bool HasLastRow(CardTierTypeEnum i_tier) => NumberGenerator.IsLockedRowTier(i_tier);
 
     /// <summary>The scratch positions a tier's card can hide its winning number in.</summary>
     public static int WinningPositionsOf(CardTierTypeEnum i_tier, int i_scratchPositions) =>
