@@ -12,9 +12,6 @@ namespace ScratchCards.Game.Core;
 /// </summary>
 public class RuntimeValues : PersistentSingleton<RuntimeValues>
 {
-    // Waits hold no state: the once-a-second loop yields the same one instead of making garbage every second.
-    private static readonly WaitForSeconds s_oneSecond = new(1f);
-
     public const int TargetFrameRate = 60;
 
     /// <summary>Seconds before the prize-bonus reminder may show again.</summary>
@@ -51,7 +48,7 @@ public class RuntimeValues : PersistentSingleton<RuntimeValues>
         delayForBonusReminder = CsvLoadingManager.instance!.prizeBonusParams.firstReminderAfterStart;
         while (true)
         {
-            yield return s_oneSecond;
+            yield return WaitForSeconds.OneSecond;
             CountOneSecond();
         }
     }

@@ -414,7 +414,7 @@ public sealed class CardPreview : Component
             }
 
             // Checked after a second's wait, so a refill time already past cannot redraw the tile within this frame.
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
             remaining = (long)(refillAt - TimerUtility.CurrentTime).TotalSeconds;
             if (remaining <= 0)
             {

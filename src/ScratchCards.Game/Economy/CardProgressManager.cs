@@ -16,9 +16,6 @@ namespace ScratchCards.Game.Economy;
 /// </summary>
 public sealed class CardProgressManager : PersistentSingleton<CardProgressManager>
 {
-    // Waits hold no state: the once-a-second loop yields the same one instead of making garbage every second.
-    private static readonly WaitForSeconds s_oneSecond = new(1f);
-
     public const string SheetPath = "Data/CardTierDefinition";
 
     public readonly Dictionary<CardTierTypeEnum, CardTierModel> cardModelDict = new();
@@ -270,7 +267,7 @@ public sealed class CardProgressManager : PersistentSingleton<CardProgressManage
     {
         while (true)
         {
-            yield return s_oneSecond;
+            yield return WaitForSeconds.OneSecond;
             foreach (var tier in _tierOrder)
             {
                 if (HasRefreshTimer(tier))

@@ -64,7 +64,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public bool _scaleWinningMark = true;
     public int maxReward = 10000;
     public int currentReward;
-    public bool tweenReward;
     public bool didPlayerWin;
     public int _baseRewardCoins;
     public int _baseRewardDollars;
@@ -75,9 +74,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public int _rewardType;
     public bool onAllCardsScratchedCalled;
     public BlockingPopupBehaviour? adBlockingPopup;
-
-    /// <summary>The amount the win counter shows; it counts up to the last card's win.</summary>
-    public int displayedReward;
 
     // The results of this card, which the WIN counter follows, and the counter's text once they have counted.
     private VictoryPopupBehaviour? _resultsPopup;
@@ -190,11 +186,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         onAllCardsScratchedCalled = false;
         showedClaimButton = false;
         isEndGameOpen = false;
-        tweenReward = false;
         didPlayerWin = false;
         _secretEraseProgress = null;
         scissorsDroppedThisCard = false;
-        displayedReward = 0;
         _resultsPopup = null;
         _winText = null;
         _winCountShown = null;
@@ -555,11 +549,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
             i_coins, i_dollars, i_cents, NewCardOrChangeScene);
         popup?.ShowRewardPanel(VictoryPanelDisplayType.both);
         _resultsPopup = popup;
-        popup?.WhenCredited(() =>
-        {
-            displayedReward = popup.CountsDollars ? i_dollars : i_coins;
-            tweenReward = true;
-        });
     }
 
     private void DropScissors()

@@ -55,8 +55,6 @@ public sealed class VictoryPopupBehaviour : BasePopup
     public List<Node> breakdownRows = new();
     public Node? baseCoinGroup;
     public Node? baseDollarsGroup;
-    public float breakdownCenterY;
-    public float breakdownRowStep = 100f;
 
     /// <summary>The label of the coin line: the card's prize on a coin card, the coins that come with a cash prize otherwise.</summary>
     public RichText? baseCoinLabel;
@@ -94,7 +92,6 @@ public sealed class VictoryPopupBehaviour : BasePopup
 
     private TaskHandle? _rewardTask;
     private bool _confettiShown;
-    private Action? _onCredited;
 
     /// <summary>What the big number shows now, without its icon: the count as it runs, then the total; empty before.</summary>
     public string CountText { get; private set; } = "";
@@ -144,11 +141,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
     protected override void CleanUp()
     {
         okAction?.OnClick.RemoveAllListeners();
-        _onCredited = null;
     }
-
-    /// <summary>Runs <paramref name="i_action"/> once, right after this showing has paid its win (never for a showing that does not pay).</summary>
-    public void WhenCredited(Action i_action) => _onCredited = i_action;
 
     /// <summary>Fills the breakdown and starts counting; <paramref name="dollars"/> is in cents when <paramref name="cents"/>.</summary>
     public void SetRewardData(int _bsCoin, int _bsDollars, int _coinM, int _bnsPrize, int _lastRowValue, int _lastRowRT, int coins, int dollars, bool cents)
@@ -383,9 +376,6 @@ public sealed class VictoryPopupBehaviour : BasePopup
             PayTargets(inventory);
 
             Save.SaveManager.instance?.RequestSave();
-            var credited = _onCredited;
-            _onCredited = null;
-            credited?.Invoke();
         }
 
         yield return new WaitForSeconds(0.25f);
@@ -464,7 +454,7 @@ public sealed class VictoryPopupBehaviour : BasePopup
         }
     }
 
-    /// <summary>A big win: 1500 coins or more, a whole dollar, or 25 cents.</summary>
+    /// <summary>A big win: more than 1500 coins, a whole dollar, or 25 cents.</summary>
     private bool IsBigWin() => _maxDollars > 0
         ? (isCents ? _maxDollars >= 25 : _maxDollars >= 1)
         : _maxCoins > 1500;

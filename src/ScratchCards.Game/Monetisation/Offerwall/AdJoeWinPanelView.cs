@@ -128,7 +128,7 @@ public sealed class AdJoeWinPanelView : BasePopup
                 vouchersText.Color = vouchers.vouchers >= pending.rewardModel.voucherCost ? enoughColor : shortColor;
             }
             SetText(timer, TimerUtility.FormatSeconds(left, false));
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

@@ -16,9 +16,6 @@ namespace ScratchCards.Game.Monetisation.Offerwall;
 /// </summary>
 public class AdjoeManager : PersistentSingleton<AdjoeManager>
 {
-    // Waits hold no state: the once-a-second loop yields the same one instead of making garbage every second.
-    private static readonly WaitForSeconds s_oneSecond = new(1f);
-
     /// <summary>The offerwall application key used when the build settings name none.</summary>
     public const string appHash = "c3e1a7f05b9d2468e0f4a6c8b2d41357";
 
@@ -114,7 +111,7 @@ public class AdjoeManager : PersistentSingleton<AdjoeManager>
             {
                 while (remaining > 0)
                 {
-                    yield return s_oneSecond;
+                    yield return WaitForSeconds.OneSecond;
                     remaining -= 1;
                 }
             }

@@ -82,7 +82,7 @@ public sealed class PrizeBonusButton : Component
             {
                 TryRemind(profile);
             }
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

@@ -217,7 +217,7 @@ public sealed class PrizeProgress : Component
                     ResetPrize();
                 }
             }
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

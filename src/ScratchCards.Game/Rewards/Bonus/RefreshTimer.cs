@@ -56,7 +56,7 @@ public sealed class RefreshTimer : Component
                 StartTask(TimedTaskUtils.ScaleTransform(Node, AnimationCurveHolder.GetCurve(CurveTemplates.BasicPulse), PulseSeconds, 0f, 1f));
             }
             SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, i_format, TimerUtility.FormatSeconds(remaining, false)));
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

@@ -14,9 +14,6 @@ namespace ScratchCards.Game.Rewards.Gift;
 /// </summary>
 public class GiftButtonStatus : Component
 {
-    // Waits hold no state: the once-a-second loop yields the same one instead of making garbage every second.
-    private static readonly WaitForSeconds s_oneSecond = new(1f);
-
     public const string ReadyText = "OPEN NOW!";
 
     /// <summary>Before the countdown while the gift is locked.</summary>
@@ -51,7 +48,7 @@ public class GiftButtonStatus : Component
         while (true)
         {
             Show(InventoryManager.instance!);
-            yield return s_oneSecond;
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

@@ -157,7 +157,7 @@ public class GiftLocker : Component
                 progressImage.FillAmount = Math.Clamp(1f - ((float)remaining / cooldown), 0f, 1f);
             }
 
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

@@ -115,7 +115,7 @@ public sealed class GoldenCardPreview : Component
             {
                 timer.Text = TimerUtility.FormatSeconds(left, false);
             }
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
     }
 

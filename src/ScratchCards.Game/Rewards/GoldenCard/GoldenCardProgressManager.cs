@@ -42,7 +42,7 @@ public sealed class GoldenCardProgressManager : Component
         // The tile waits out the discovery delay and any cooldown still running, so it never shows only to hide again.
         while (TimerUtility.CurrentTs <= save.featureDisoveredTs || CooldownRuns())
         {
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
 
         goldenCardButton?.SetActive(true);
@@ -53,7 +53,7 @@ public sealed class GoldenCardProgressManager : Component
     {
         while (!CooldownRuns())
         {
-            yield return new WaitForSeconds(1f);
+            yield return WaitForSeconds.OneSecond;
         }
         Restart(InitButton());
     }
