@@ -41,7 +41,8 @@ internal static class FrameDiff
         {
             unchangedPrefix++;
         }
-        int i = 0, j = 0;
+        // The unchanged commands add nothing (no changed texels): the walk starts after them, compared once.
+        int i = unchangedPrefix, j = unchangedPrefix;
         while (i < old.Length && j < current.Length && !damage.IsWhole)
         {
             if (now.Matches(current[j], before, old[i]))

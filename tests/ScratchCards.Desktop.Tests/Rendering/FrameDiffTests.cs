@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScratchCards.Desktop.Rendering;
 using ScratchCards.Engine;
+using static ScratchCards.Desktop.Tests.Rendering.FrameDiffing;
 using RlColor = Raylib_cs.Color;
 
 namespace ScratchCards.Desktop.Tests.Rendering;
@@ -248,22 +249,5 @@ public class FrameDiffTests
                 Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, color, color, color, color);
         }
         frame.End();
-    }
-
-    private static DamageRegion Diff(FrameRecord before, FrameRecord now)
-    {
-        var damage = new DamageRegion();
-        FrameDiff.Collect(before, now, damage);
-        return damage;
-    }
-
-    private static RectInt Union(DamageRegion damage)
-    {
-        var union = default(RectInt);
-        foreach (var rect in damage.Rects)
-        {
-            union = union.Union(rect);
-        }
-        return union;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScratchCards.Desktop.Rendering;
 using ScratchCards.Engine;
+using static ScratchCards.Desktop.Tests.Rendering.FrameDiffing;
 using RlColor = Raylib_cs.Color;
 
 namespace ScratchCards.Desktop.Tests.Rendering;
@@ -79,23 +80,6 @@ public class TextureDamageTests
         }
         frame.End();
         return frame;
-    }
-
-    private static DamageRegion Diff(FrameRecord before, FrameRecord now)
-    {
-        var damage = new DamageRegion();
-        FrameDiff.Collect(before, now, damage);
-        return damage;
-    }
-
-    private static RectInt Union(DamageRegion damage)
-    {
-        var union = default(RectInt);
-        foreach (var rect in damage.Rects)
-        {
-            union = union.Union(rect);
-        }
-        return union;
     }
 
     private static bool Contains(RectInt outer, RectInt inner) => outer.Union(inner) == outer;
