@@ -3,9 +3,17 @@ using ScratchCards.Engine;
 namespace ScratchCards.Game.Scenes;
 
 /// <summary>The picture of a player who has not signed in: a soft silhouette on the game's violet.</summary>
-public static class AvatarArt
+public sealed class AvatarArt
 {
     public const int Size = 128;
+
+    private AvatarArt(ITexture i_texture) => DefaultTexture = i_texture;
+
+    /// <summary>The default picture, made into a texture once per run and shown by every settings page it builds.</summary>
+    public ITexture DefaultTexture { get; }
+
+    public static ITexture DefaultTextureOf(Runtime i_runtime) =>
+        i_runtime.Services.GetOrAdd(() => new AvatarArt(i_runtime.Renderer.CreateTexture(DefaultPicture(), smooth: true))).DefaultTexture;
 
     public static PixelBuffer DefaultPicture()
     {

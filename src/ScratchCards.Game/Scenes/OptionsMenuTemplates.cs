@@ -52,7 +52,7 @@ public static class OptionsMenuTemplates
     {
         var page = Page<SettingsSubmenu>(i_parent, "SettingsSubmenu", "Settings");
         var panel = page.mainPanel!;
-        SettingsSocialContent.AddAccountCard(panel, new Vector2(0f, -275f), (i_parent.Runtime ?? Runtime.Current).Renderer);
+        SettingsSocialContent.AddAccountCard(panel, new Vector2(0f, -275f), i_parent.Runtime ?? Runtime.Current);
         var row = panel.AddChild("SoundRow");
         row.Position = new Vector2(0f, -95f);
         row.Size = new Vector2(720f, 160f);

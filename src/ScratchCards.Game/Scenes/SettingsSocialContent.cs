@@ -10,11 +10,11 @@ public static class SettingsSocialContent
 {
     public const float PictureSize = 150f;
 
-    public static void AddAccountCard(Node i_panel, Vector2 i_position, IRenderer i_renderer)
+    public static void AddAccountCard(Node i_panel, Vector2 i_position, Runtime i_runtime)
     {
         var card = PopupLook.Inset(i_panel, "AccountCard", i_position, new Vector2(740f, 200f));
         var avatar = card.Node.AddComponent<FacebookUiAvatarBehavior>();
-        avatar.defaultUserSprite = i_renderer.CreateTexture(AvatarArt.DefaultPicture(), smooth: true);
+        avatar.defaultUserSprite = AvatarArt.DefaultTextureOf(i_runtime);
 
         var ring = SceneLook.AddPanel(card.Node, "PictureRing", new Vector2(-275f, 0f), new Vector2(PictureSize + 12f, PictureSize + 12f), SceneLook.Gold, SceneLook.GoldShade, (PictureSize + 12f) / 2f);
         var picture = ring.Node.AddChild("Picture");

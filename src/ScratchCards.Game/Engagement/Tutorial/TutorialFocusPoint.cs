@@ -53,12 +53,6 @@ public sealed class TutorialFocusPoint : Component
         return true;
     }
 
-    /// <summary>The first available marker of a step, in the order of the scene trees, or null.</summary>
-    public static TutorialFocusPoint? Find(TutorialStep i_step) => FindAll(i_step).FirstOrDefault();
-
-    public static IEnumerable<TutorialFocusPoint> FindAll(TutorialStep i_step) =>
-        Engine.Runtime.FindObjectsOfType<TutorialFocusPoint>().Where(p => p.step == i_step && p.IsAvailable);
-
     /// <summary>The node's rect on the canvas: centre, size and turn, as the highlight copies them.</summary>
     public static (Vector2 Center, Vector2 Size, float Rotation) CanvasPlacement(Node i_node)
     {

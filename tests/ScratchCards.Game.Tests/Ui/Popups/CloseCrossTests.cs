@@ -10,14 +10,7 @@ public sealed class CloseCrossTests
     public void Only_the_topmost_of_stacked_popups_shows_its_close_cross()
     {
         using var game = new GameSession().BootToUsableMenu();
-        var factory = PopupFactory.instance!;
-        var options = factory.ShowOptionsMenu(null)!;
-        game.Host.StepSeconds(1f);
-        options.ShowSettings();
-        game.Host.StepSeconds(1f);
-        var settings = game.Runtime.Scenes.PersistentRoot.GetComponentsInChildren<SettingsSubmenu>().Single();
-        var message = factory.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true))!;
-        game.Host.StepSeconds(1f);
+        var (options, settings, message) = OpenThreeDeep(game);
 
         Assert.Equal([false, false, true], Crosses(options, settings, message));
 
@@ -36,12 +29,7 @@ public sealed class CloseCrossTests
     {
         using var game = new GameSession().BootToUsableMenu();
         var factory = PopupFactory.instance!;
-        var options = factory.ShowOptionsMenu(null)!;
-        game.Host.StepSeconds(1f);
-        options.ShowSettings();
-        game.Host.StepSeconds(1f);
-        var message = factory.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true))!;
-        game.Host.StepSeconds(1f);
+        var (_, _, message) = OpenThreeDeep(game);
         Assert.Same(message, factory.TopmostPopup());
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -50,6 +38,20 @@ public sealed class CloseCrossTests
             factory.TopmostPopup();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // The options menu, its settings page and a message over both, each given a second to open.
+    private static (OptionsMenuBehavior Options, SettingsSubmenu Settings, SimplePopupBehaviour Message) OpenThreeDeep(GameSession i_game)
+    {
+        var factory = PopupFactory.instance!;
+        var options = factory.ShowOptionsMenu(null)!;
+        i_game.Host.StepSeconds(1f);
+        options.ShowSettings();
+        i_game.Host.StepSeconds(1f);
+        var settings = i_game.Runtime.Scenes.PersistentRoot.GetComponentsInChildren<SettingsSubmenu>().Single();
+        var message = factory.ShowSimplePopup(PopupMessages.NotEnoughTitle, PopupMessages.NotEnoughCurrency(true))!;
+        i_game.Host.StepSeconds(1f);
+        return (options, settings, message);
     }
 
     private static bool[] Crosses(params BasePopup[] i_popups) => [.. i_popups.Select(p => p.closeButton!.Node.ActiveInHierarchy)];
