@@ -13,21 +13,17 @@ public sealed class ChangedPartsDrawingTests
     [Fact]
     public async Task A_dealt_and_scratched_card_looks_the_same_as_when_every_frame_is_drawn_whole()
     {
-        if (!File.Exists("/usr/bin/Xvfb"))
+        if (!XvfbDisplay.Available)
         {
             return;
         }
+        using var display = await XvfbDisplay.StartAsync("-screen", "0", "600x1000x24");
         var folder = Path.Combine(Path.GetTempPath(), "scratchcards-changed-parts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        // -noreset: the server must stay up between the two games.
-        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "600x1000x24", "-nolisten", "tcp", "-noreset"))!;
         try
         {
-            var display = (await server.StandardOutput.ReadLineAsync())?.Trim();
-            Assert.False(string.IsNullOrEmpty(display), "Xvfb did not start");
-
-            var (changedParts, changedReport) = await Play(display!, folder, "changed");
-            var (whole, _) = await Play(display!, folder, "whole", "--full-redraw");
+            var (changedParts, changedReport) = await Play(display, folder, "changed");
+            var (whole, _) = await Play(display, folder, "whole", "--full-redraw");
 
             // The run must really have drawn most frames in parts, or the comparison proves nothing.
             var drawing = changedReport.RootElement.GetProperty("frameDrawing");
@@ -37,7 +33,6 @@ public sealed class ChangedPartsDrawingTests
         }
         finally
         {
-            server.Kill();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -50,21 +45,19 @@ public sealed class ChangedPartsDrawingTests
     [Fact]
     public async Task Confetti_drawn_straight_into_the_window_looks_as_when_drawn_whole()
     {
-        if (!File.Exists("/usr/bin/Xvfb"))
+        if (!XvfbDisplay.Available)
         {
             return;
         }
+        using var display = await XvfbDisplay.StartAsync("-screen", "0", "600x1000x24");
         var folder = Path.Combine(Path.GetTempPath(), "scratchcards-direct-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "600x1000x24", "-nolisten", "tcp", "-noreset"))!;
         try
         {
-            var display = (await server.StandardOutput.ReadLineAsync())?.Trim();
-            Assert.False(string.IsNullOrEmpty(display), "Xvfb did not start");
             string[] popup = ["--open-popup", "results-big-win", "--frames", "445"];
 
-            var (direct, report) = await Play(display!, folder, "direct", popup);
-            var (whole, _) = await Play(display!, folder, "whole", [.. popup, "--full-redraw"]);
+            var (direct, report) = await Play(display, folder, "direct", popup);
+            var (whole, _) = await Play(display, folder, "whole", [.. popup, "--full-redraw"]);
 
             Assert.True(report.RootElement.GetProperty("frameDrawing").GetProperty("direct").GetInt32() > 50, report.RootElement.GetProperty("frameDrawing").ToString());
             var (directPixels, wholePixels) = (Pixels(direct), Pixels(whole));
@@ -78,7 +71,6 @@ public sealed class ChangedPartsDrawingTests
         }
         finally
         {
-            server.Kill();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -98,15 +90,14 @@ public sealed class ChangedPartsDrawingTests
         }
     }
 
-    private static async Task<(byte[] Png, JsonDocument Report)> Play(string display, string folder, string name, params string[] extra)
+    private static async Task<(byte[] Png, JsonDocument Report)> Play(XvfbDisplay display, string folder, string name, params string[] extra)
     {
         var png = Path.Combine(folder, name + ".png");
         string[] scene = extra.Contains("--open-popup") ? [] : ["--frames", "700", "--open-scene", "Tier1", "--scratch", "0.75"];
-        var start = Start("dotnet", [
+        var start = display.Program("dotnet", [
             Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"),
             "--windowed", "540x960", "--fixed-step", "--seed", "7", .. scene,
             "--data-dir", Path.Combine(folder, name), "--screenshot", png, "--report", .. extra]);
-        start.Environment["DISPLAY"] = ":" + display;
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -115,15 +106,5 @@ public sealed class ChangedPartsDrawingTests
         Assert.True(game.ExitCode == 0, $"{name}: exit {game.ExitCode}\n{await stderr}");
         var report = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
         return (await File.ReadAllBytesAsync(png), JsonDocument.Parse(report));
-    }
-
-    private static ProcessStartInfo Start(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        return start;
     }
 }

@@ -22,22 +22,15 @@ public sealed class WindowStartTests
     [Fact]
     public async Task A_display_without_opengl_ends_the_run_with_a_message_and_exit_code_1()
     {
-        if (!File.Exists("/usr/bin/Xvfb"))
+        if (!XvfbDisplay.Available)
         {
             return;
         }
         var data = Path.Combine(Path.GetTempPath(), "scratchcards-noglx-" + Guid.NewGuid().ToString("N"));
-        // Xvfb picks a free display itself and writes its number to standard output once it is ready. It must not
-        // reset when the game's display probe disconnects: on a busy machine the window would meet the server mid-reset.
-        using var server = Process.Start(Start("Xvfb", "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp", "-noreset"))!;
+        using var display = await XvfbDisplay.StartAsync("-screen", "0", "640x480x24", "-extension", "GLX");
         try
         {
-            var display = (await server.StandardOutput.ReadLineAsync())?.Trim();
-            Assert.False(string.IsNullOrEmpty(display), "Xvfb did not start");
-
-            var start = Start("dotnet", Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"), "--frames", "30", "--data-dir", data);
-            start.Environment["DISPLAY"] = ":" + display;
-            using var game = Process.Start(start)!;
+            using var game = Process.Start(display.Program("dotnet", Path.Combine(AppContext.BaseDirectory, "ScratchCards.dll"), "--frames", "30", "--data-dir", data))!;
             var stderr = game.StandardError.ReadToEndAsync();
             await game.StandardOutput.ReadToEndAsync();
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
@@ -50,21 +43,10 @@ public sealed class WindowStartTests
         }
         finally
         {
-            server.Kill();
             if (Directory.Exists(data))
             {
                 Directory.Delete(data, recursive: true);
             }
         }
-    }
-
-    private static ProcessStartInfo Start(string i_program, params string[] i_args)
-    {
-        var start = new ProcessStartInfo(i_program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in i_args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        return start;
     }
 }
