@@ -103,8 +103,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private static CardTierTypeEnum ActiveTier =>
         ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.None;
 
-    private static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
-
     protected override void Start()
     {
         StartTask(SceneStart());
@@ -270,7 +268,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             var mark = _winningNumberMarkList[k];
             mark.Node.ScaleTo(WinningNumberMark.ShownScale, 0.35f);
-            var area = IsLockedRowTier(ActiveTier) ? GetAreaErasedFraction(mark.row) : GetAreaErasedFraction(1);
+            var area = NumberGenerator.IsLockedRowTier(ActiveTier) ? GetAreaErasedFraction(mark.row) : GetAreaErasedFraction(1);
             if (area > MarksShowFraction)
             {
                 mark.ShowRewardEffect(false);
@@ -282,7 +280,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private void OnCountedAreasUncovered()
     {
-        if (IsLockedRowTier(ActiveTier))
+        if (NumberGenerator.IsLockedRowTier(ActiveTier))
         {
             if (!showedClaimButton)
             {
@@ -502,7 +500,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         // On Tier3/Tier4 the card's total counts the last row twice over; an unscratched last row never pays.
         var lastRowMissed = _secretEraseProgress != null && _secretEraseProgress.ErasedFraction <= LastRowWonFraction;
-        if (IsLockedRowTier(i_tier) && lastRowMissed)
+        if (NumberGenerator.IsLockedRowTier(i_tier) && lastRowMissed)
         {
             _lastRow = 0;
             _lastRowRewardType = VictoryPopupBehaviour.LastRowCoins;

@@ -78,7 +78,8 @@ public sealed class NumberGenerator : Component
 
     private CardTierTypeEnum ActiveTier => ProgressManager.instance?._activeCardType ?? CardTierTypeEnum.None;
 
-    private static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
+    /// <summary>Whether a tier's cards have the locked last row with a second prize.</summary>
+    public static bool IsLockedRowTier(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
 
     protected override void Start() => StartTask(StartCard());
 
@@ -182,6 +183,13 @@ public sealed class NumberGenerator : Component
     public static int BonusPercentageOf(int i_step) =>
         i_step >= 1 && i_step <= BonusStepPercentages.Count ? BonusStepPercentages[i_step - 1] : 1;
 
+    /// <summary>A prize raised by a coin bonus percentage (whole numbers, rounded down); a percentage of 1 is no bonus.</summary>
+    public static int WithBonus(int i_prize, int i_percent) => i_percent == 1 ? i_prize : i_prize + (i_percent * i_prize / 100);
+
+    /// <summary>What a card wins from its prize with the bonus in: coins times the multiplier, any other prize once.</summary>
+    public static int Winning(TierData.RewardType i_type, int i_prize, int i_multiplier, int i_percent) =>
+        i_type == TierData.RewardType.coin ? i_prize * (i_multiplier + (i_percent / 100)) : i_prize * ((i_percent / 100) + 1);
+
     public IEnumerator Setup_EconomyForThisCard()
     {
         yield return new WaitForSeconds(EconomyDelaySeconds);
@@ -258,18 +266,9 @@ public sealed class NumberGenerator : Component
         {
             lastRowValue = SetUpLastRow(number, position);
         }
-        var bonus = _percentageMulti;
-        if (_percentageMulti == 1)
-        {
-            bonus = 0;
-        }
-        else
-        {
-            _rewardForCard += _percentageMulti * _rewardForCard / 100;
-        }
-        var winning = _rewardType == TierData.RewardType.coin
-            ? _rewardForCard * (_multiplierValue + (_percentageMulti / 100))
-            : _rewardForCard * ((_percentageMulti / 100) + 1);
+        var bonus = _percentageMulti == 1 ? 0 : _percentageMulti;
+        _rewardForCard = WithBonus(_rewardForCard, _percentageMulti);
+        var winning = Winning(_rewardType, _rewardForCard, _multiplierValue, _percentageMulti);
         return new CardRewardData(baseCoins, baseDollars, _multiplierValue, bonus, lastRowValue, 1, winning, _rewardType);
     }
 

@@ -20,7 +20,7 @@ public static class CardOdds
         [CardTierTypeEnum.Tier1, CardTierTypeEnum.Tier2, CardTierTypeEnum.Tier3, CardTierTypeEnum.Tier4];
 
     /// <summary>Whether a tier's cards have the locked last row with a second prize.</summary>
-    public static bool HasLastRow(CardTierTypeEnum i_tier) => i_tier is CardTierTypeEnum.Tier3 or CardTierTypeEnum.Tier4;
+    public static bool HasLastRow(CardTierTypeEnum i_tier) => NumberGenerator.IsLockedRowTier(i_tier);
 
     /// <summary>The scratch positions a tier's card can hide its winning number in.</summary>
     public static int WinningPositionsOf(CardTierTypeEnum i_tier, int i_scratchPositions) =>
@@ -92,24 +92,20 @@ public static class CardOdds
     private static ExpectedWin Expected(TierData i_row, bool i_lastRow, IReadOnlyList<MultiplierChance> i_multipliers, int i_step)
     {
         var percent = NumberGenerator.BonusPercentageOf(i_step);
-        var total = i_lastRow ? i_row.winPerCard * 2 : i_row.winPerCard;
-        if (percent != 1)
-        {
-            total += percent * total / 100;
-        }
+        var total = NumberGenerator.WithBonus(i_lastRow ? i_row.winPerCard * 2 : i_row.winPerCard, percent);
         double coins = 0, coinsWithLastRow = 0, dollars = 0, dollarsWithLastRow = 0;
         switch (i_row.rewardType)
         {
             case TierData.RewardType.coin:
                 foreach (var m in i_multipliers)
                 {
-                    var winning = total * (m.Multiplier + (percent / 100));
+                    var winning = NumberGenerator.Winning(i_row.rewardType, total, m.Multiplier, percent);
                     coinsWithLastRow += m.Chance * winning;
                     coins += m.Chance * (i_lastRow ? CardPayout.LockedRowPay(winning) : winning);
                 }
                 break;
             case TierData.RewardType.money or TierData.RewardType.cents:
-                var amount = total * ((percent / 100) + 1);
+                var amount = NumberGenerator.Winning(i_row.rewardType, total, 1, percent);
                 coins = coinsWithLastRow = CardPayout.CoinBonusChances.Sum(b => b.Coins * (double)b.Chances) / CardPayout.CoinBonusDraws;
                 dollarsWithLastRow = DollarsOf(i_row.rewardType, amount);
                 dollars = DollarsOf(i_row.rewardType, i_lastRow ? CardPayout.LockedRowPay(amount) : amount);
