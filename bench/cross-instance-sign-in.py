@@ -9,23 +9,13 @@ the consent is answered on A, the code is exchanged on B, the token reads the pr
 the used code is refused on A, and a logout on A ends the token on B. Prints one line per step and
 exits 1 at the first step that fails.
 """
-import base64, hashlib, html, http.cookiejar, json, re, secrets, sys, urllib.error, urllib.parse, urllib.request
+import http.cookiejar, importlib, json, os, re, secrets, sys, urllib.error, urllib.parse, urllib.request
 
-APP_ID = "scratchcards-desktop"
-REDIRECT = "http://127.0.0.1:9/signed-in"
-
-
-class NoRedirect(urllib.request.HTTPRedirectHandler):
-    def redirect_request(self, *args, **kwargs):
-        return None
-
-
-def b64url(data):
-    return base64.urlsafe_b64encode(data).rstrip(b"=").decode()
-
-
-def hidden_fields(page):
-    return {html.unescape(n): html.unescape(v) for n, v in re.findall(r'<input type="hidden" name="([^"]*)" value="([^"]*)">', page)}
+# The sign-in steps a browser and the game take, as the look book's tool takes them.
+sys.dont_write_bytecode = True  # leaves no cache folder in tools/
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "tools"))
+flow = importlib.import_module("signed-in-player")
+APP_ID, REDIRECT, NoRedirect, b64url, hidden_fields = flow.APP_ID, flow.REDIRECT, flow.NoRedirect, flow.b64url, flow.hidden_fields
 
 
 def fail(step, detail):
@@ -56,10 +46,7 @@ def main():
     game = urllib.request.build_opener(NoRedirect())
 
     verifier = b64url(secrets.token_bytes(32))
-    query = urllib.parse.urlencode({
-        "response_type": "code", "client_id": APP_ID, "redirect_uri": REDIRECT, "state": "two-instances", "scope": "public_profile,email",
-        "code_challenge": b64url(hashlib.sha256(verifier.encode()).digest()), "code_challenge_method": "S256"})
-    status, _, page = call(browser, a + "social/authorize?" + query)
+    status, _, page = call(browser, a + "social/authorize?" + flow.authorize_query(verifier, "two-instances"))
     if status != 200 or 'value="create"' not in page:
         fail("the sign-in page from a", f"HTTP {status}")
     print(f"  sign-in page and anti-forgery cookie from {name_a}")

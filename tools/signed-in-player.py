@@ -25,6 +25,13 @@ def hidden_fields(page):
     return {html.unescape(n): html.unescape(v) for n, v in re.findall(r'<input type="hidden" name="([^"]*)" value="([^"]*)">', page)}
 
 
+def authorize_query(verifier, state):
+    """The query of the game's sign-in request, with the PKCE challenge of verifier."""
+    return urllib.parse.urlencode({
+        "response_type": "code", "client_id": APP_ID, "redirect_uri": REDIRECT, "state": state, "scope": "public_profile,email",
+        "code_challenge": b64url(hashlib.sha256(verifier.encode()).digest()), "code_challenge_method": "S256"})
+
+
 def main():
     if len(sys.argv) < 3:
         print(__doc__)
@@ -33,10 +40,7 @@ def main():
     first, last = (sys.argv[3], sys.argv[4]) if len(sys.argv) >= 5 else ("Ada", "Lovelace")
     opener = urllib.request.build_opener(urllib.request.HTTPCookieProcessor(http.cookiejar.CookieJar()), NoRedirect())
     verifier = b64url(secrets.token_bytes(32))
-    query = urllib.parse.urlencode({
-        "response_type": "code", "client_id": APP_ID, "redirect_uri": REDIRECT, "state": "lookbook", "scope": "public_profile,email",
-        "code_challenge": b64url(hashlib.sha256(verifier.encode()).digest()), "code_challenge_method": "S256"})
-    page = opener.open(server + "social/authorize?" + query).read().decode()
+    page = opener.open(server + "social/authorize?" + authorize_query(verifier, "lookbook")).read().decode()
     create = next(form for form in page.split("<form") if 'value="create"' in form)
     fields = hidden_fields(create)
     fields.update({"first_name": first, "last_name": last, "email": f"player-{secrets.token_hex(6)}@example.org", "password": secrets.token_hex(12)})
