@@ -13,7 +13,7 @@ internal struct DrawCommand
     /// <summary>The texture whose pixels can change between frames (null for the font atlases and the white texture).</summary>
     public object? Source;
 
-    /// <summary>Texels of <see cref="Source"/> that changed in this frame, before this command drew (empty when none).</summary>
+    /// <summary>Texels of <see cref="Source"/> that changed in this frame, by any of its draws (empty when none).</summary>
     public RectInt ChangedTexels;
 
     public int TextureWidth;

@@ -141,7 +141,7 @@ internal sealed class FrameRecord(uint whiteTexture)
     }
 
     /// <summary>Whole pixels around the vertices; a vertex that is not a finite number could be anywhere in the clip.</summary>
-    private static RectInt PixelBox(Vector2 min, Vector2 max, RectInt clip)
+    internal static RectInt PixelBox(Vector2 min, Vector2 max, RectInt clip)
     {
         if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
         {

@@ -310,8 +310,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return false;
         }
-        var id = texture.PrepareForDraw(_frameNumber, out var changed);
-        _frame.Begin(id, texture, changed, texture.Width, texture.Height, clip);
+        // Its changed texels are set when the frame ends, once every draw of the frame has sent its changes.
+        _frame.Begin(texture.PrepareForDraw(_frameNumber), texture, default, texture.Width, texture.Height, clip);
         return true;
     }
 

@@ -59,11 +59,10 @@ internal sealed class RaylibTexture : ITexture
     public bool IsDisposed { get; private set; }
 
     /// <summary>
-    /// The GL texture id, after sending whatever changed since the last draw; <paramref name="changedTexels"/> are
-    /// the texels sent during the renderer's <paramref name="frame"/> (by this draw or an earlier one of the same
-    /// frame), empty when none were.
+    /// The GL texture id, after sending whatever changed since the last draw; what it sent counts as changed in the
+    /// renderer's <paramref name="frame"/> (see <see cref="ChangedTexelsIn"/>).
     /// </summary>
-    public uint PrepareForDraw(int frame, out RectInt changedTexels)
+    public uint PrepareForDraw(int frame)
     {
         if (!IsDisposed && Pixels.TakeDirtyRegion(out var region))
         {
@@ -74,7 +73,6 @@ internal sealed class RaylibTexture : ITexture
             _changedTexels = _changedFrame == frame ? _changedTexels.Union(changed) : changed;
             _changedFrame = frame;
         }
-        changedTexels = _changedFrame == frame ? _changedTexels : default;
         return _texture.Id;
     }
 

@@ -52,7 +52,7 @@ internal static class TextureDamage
         {
             return;
         }
-        var triangleBox = PixelBox(Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position), Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position));
+        var triangleBox = FrameRecord.PixelBox(Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position), Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position), bounds);
         var du1 = b.Uv - a.Uv;
         var du2 = c.Uv - a.Uv;
         var determinant = (du1.X * du2.Y) - (du2.X * du1.Y);
@@ -77,17 +77,7 @@ internal static class TextureDamage
         var p1 = ToPixels(overlapMax);
         var p2 = ToPixels(new Vector2(overlapMin.X, overlapMax.Y));
         var p3 = ToPixels(new Vector2(overlapMax.X, overlapMin.Y));
-        var mapped = PixelBox(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)) - Vector2.One, Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)) + Vector2.One);
+        var mapped = FrameRecord.PixelBox(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)) - Vector2.One, Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)) + Vector2.One, bounds);
         damage.Add(mapped.Intersect(triangleBox).Intersect(bounds));
-    }
-
-    private static RectInt PixelBox(Vector2 min, Vector2 max)
-    {
-        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
-        {
-            return new RectInt(-100_000_000, -100_000_000, 200_000_000, 200_000_000);
-        }
-        static int Clamp(float v) => (int)Math.Clamp(v, -1e8f, 1e8f);
-        return RectInt.FromMinMax(Clamp(MathF.Floor(min.X)), Clamp(MathF.Floor(min.Y)), Clamp(MathF.Ceiling(max.X)), Clamp(MathF.Ceiling(max.Y)));
     }
 }
