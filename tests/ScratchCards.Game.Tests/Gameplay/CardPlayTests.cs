@@ -1,4 +1,3 @@
-using ScratchCards.Game.Save;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Protected;
 using ScratchCards.Game.Economy;
@@ -101,15 +100,8 @@ public sealed class CardPlayTests
     public void The_win_counter_of_a_cents_card_counts_the_dollars_with_the_results_and_ends_on_their_total()
     {
         var dataPath = Path.Combine(Path.GetTempPath(), "sc-win-counter-" + Guid.NewGuid().ToString("N"));
-        var save = SaveObject.CreateNew();
-        save.playerProfile.tutorialStep = (int)ScratchCards.Game.Engagement.Tutorial.TutorialStep.StepInvalid;
-        save.playerProfile.cardsPlayed = 30;
-        save.playerProfile._buttonAnimationPlayed = [true, true, true, true];
-        Directory.CreateDirectory(dataPath);
-        var settings = ScratchCards.Engine.BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, ScratchCards.Engine.BuildSettings.FileName), new Dictionary<string, string>());
-        File.WriteAllBytes(Path.Combine(dataPath, SaveManager.localFile + LocalFilePathAssistant.Extension),
-            SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
-        using var game = new GameSession(dataPath).BootToMainMenu();
+        var save = new SaveBuilder().CardsPlayed(30).With(s => s.playerProfile._buttonAnimationPlayed = [true, true, true, true]);
+        using var game = new GameSession(dataPath, save: save).BootToMainMenu();
         var player = new CardPlayer(game);
         player.OpenTier(CardTierTypeEnum.Tier3);
         var manager = GameManager.instance!;

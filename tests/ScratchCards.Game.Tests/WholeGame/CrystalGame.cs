@@ -17,23 +17,19 @@ public sealed class CrystalGame : IDisposable
     /// <param name="i_tier2Empty">Tier2 waits for its refill, so the crystal card is the only card to play.</param>
     public CrystalGame(int i_tier1Played = 10, int i_vouchers = 0, Action<AdjoeSave>? i_offerwallState = null, bool i_tier2Empty = false)
     {
-        var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
-        var save = SaveObject.CreateNew();
-        save.playerProfile.tutorialStep = (int)Game.Engagement.Tutorial.TutorialStep.StepInvalid;
-        save.playerProfile.cardsPlayed = i_tier1Played;
-        save.cardTierData.Add(SaveBuilder.Stack(CardTierTypeEnum.Tier1, Math.Max(0, 10 - i_tier1Played), i_totalPlayed: i_tier1Played));
-        if (i_tier2Empty)
+        var save = new SaveBuilder().CardsPlayed(i_tier1Played).With(save =>
         {
-            save.cardTierData.Add(SaveBuilder.Stack(CardTierTypeEnum.Tier2, 0, long.MaxValue / 4));
-        }
-        save.adjoeSave.vouchers = i_vouchers;
-        save.adjoeSave.totalVouchers = i_vouchers;
-        i_offerwallState?.Invoke(save.adjoeSave);
-        Directory.CreateDirectory(_dataPath);
-        var path = Path.Combine(_dataPath, SaveManager.localFile + LocalFilePathAssistant.Extension);
-        File.WriteAllBytes(path, SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
+            save.cardTierData.Add(SaveBuilder.Stack(CardTierTypeEnum.Tier1, Math.Max(0, 10 - i_tier1Played), i_totalPlayed: i_tier1Played));
+            if (i_tier2Empty)
+            {
+                save.cardTierData.Add(SaveBuilder.Stack(CardTierTypeEnum.Tier2, 0, long.MaxValue / 4));
+            }
+            save.adjoeSave.vouchers = i_vouchers;
+            save.adjoeSave.totalVouchers = i_vouchers;
+            i_offerwallState?.Invoke(save.adjoeSave);
+        });
 
-        Session = new GameSession(dataPath: _dataPath, offerwallScript: new OfferwallScript { VideoSeconds = 1, PartnerGameSeconds = 2 });
+        Session = new GameSession(dataPath: _dataPath, offerwallScript: new OfferwallScript { VideoSeconds = 1, PartnerGameSeconds = 2 }, save: save);
         Session.BootToMainMenu();
     }
 

@@ -3,7 +3,6 @@ using ScratchCards.Engine;
 using ScratchCards.Game.Core;
 using ScratchCards.Game.Core.Time;
 using ScratchCards.Game.Economy;
-using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Online;
 using ScratchCards.Game.Rewards.Deals;
 using ScratchCards.Game.Save;
@@ -82,18 +81,17 @@ public sealed class DealGame : IAsyncDisposable
     private static void WriteActivatedDealSave(string i_dataPath)
     {
         var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
-        var save = SaveObject.CreateNew();
-        save.playerProfile.tutorialStep = (int)TutorialStep.StepInvalid;
-        save.AgeVerified = true;
-        save.dealSavesList.Add(new DealSave
+        new SaveBuilder().With(save =>
         {
-            dealId = RemoteConfigKeys.DealId,
-            clickId = Guid.NewGuid().ToString("D"),
-            state = DealSave.State.Activated,
-            activatedTs = TimerUtility.ConvertToTimestamp(VirtualClock.DefaultStart),
-        });
-        File.WriteAllBytes(Path.Combine(i_dataPath, SaveManager.localFile + LocalFilePathAssistant.Extension),
-            SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
+            save.AgeVerified = true;
+            save.dealSavesList.Add(new DealSave
+            {
+                dealId = RemoteConfigKeys.DealId,
+                clickId = Guid.NewGuid().ToString("D"),
+                state = DealSave.State.Activated,
+                activatedTs = TimerUtility.ConvertToTimestamp(VirtualClock.DefaultStart),
+            });
+        }).WriteIfMissing(i_dataPath, settings);
     }
 
     /// <summary>

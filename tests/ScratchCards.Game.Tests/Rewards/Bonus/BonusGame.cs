@@ -1,6 +1,5 @@
 using ScratchCards.Engine;
 using ScratchCards.Game.Core;
-using ScratchCards.Game.Engagement.Tutorial;
 using ScratchCards.Game.Rewards.Bonus;
 using ScratchCards.Game.Save;
 using ScratchCards.Game.Tests.WholeGame;
@@ -25,8 +24,13 @@ public sealed class BonusGame : IDisposable
     /// <param name="i_secondsLeft">The saved expiry, in seconds after <see cref="Noon"/>; 0 for none.</param>
     public BonusGame(bool i_introduced = false, int i_step = 0, int i_secondsLeft = 0, AdMediationScript? i_ads = null)
     {
-        WriteSave(i_introduced, i_step, i_secondsLeft);
-        Game = new GameSession(dataPath: _folder.Path, deviceStartUtc: Noon, ads: i_ads).BootToUsableMenu();
+        var save = new SaveBuilder().With(save =>
+        {
+            save.playerProfile.hasShownPrizeBonus = i_introduced;
+            save.playerProfile.prizeBonusTier = i_step;
+            save.playerProfile.prizeBonusTime = i_secondsLeft > 0 ? Noon.AddSeconds(i_secondsLeft).Ticks : 0;
+        });
+        Game = new GameSession(dataPath: _folder.Path, deviceStartUtc: Noon, ads: i_ads, save: save).BootToUsableMenu();
     }
 
     public GameSession Game { get; }
@@ -81,17 +85,5 @@ public sealed class BonusGame : IDisposable
     {
         Game.Dispose();
         _folder.Dispose();
-    }
-
-    private void WriteSave(bool i_introduced, int i_step, int i_secondsLeft)
-    {
-        var settings = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string>());
-        var save = SaveObject.CreateNew();
-        save.playerProfile.tutorialStep = (int)TutorialStep.StepInvalid;
-        save.playerProfile.hasShownPrizeBonus = i_introduced;
-        save.playerProfile.prizeBonusTier = i_step;
-        save.playerProfile.prizeBonusTime = i_secondsLeft > 0 ? Noon.AddSeconds(i_secondsLeft).Ticks : 0;
-        var path = Path.Combine(_folder.Path, SaveManager.localFile + LocalFilePathAssistant.Extension);
-        File.WriteAllBytes(path, SaveFileFormat.Encode(SaveJson.Write(save), settings.Get(SaveManager.PassPhraseSetting)!));
     }
 }
