@@ -25,8 +25,8 @@ public static class WinCelebration
     /// </summary>
     public static void FlyToCounter(Node i_layer, Node i_from, Node i_to, bool i_bills, Action i_onLand)
     {
-        var start = i_layer.WorldToLocal(i_from.LocalToWorldPoint(i_from.LocalRect.Center));
-        var end = i_layer.WorldToLocal(i_to.LocalToWorldPoint(i_to.LocalRect.Center));
+        var start = CentreIn(i_layer, i_from);
+        var end = CentreIn(i_layer, i_to);
         // Not the game's own random numbers: the look of a flight must not change the cards that follow.
         var random = Random.Shared;
         for (var i = 0; i < FlyingCoins; i++)
@@ -60,7 +60,7 @@ public static class WinCelebration
     /// <summary>A shower of confetti bursting up from <paramref name="i_at"/> and falling across the screen.</summary>
     public static void Confetti(Node i_layer, Node i_at)
     {
-        var at = i_layer.WorldToLocal(i_at.LocalToWorldPoint(i_at.LocalRect.Center));
+        var at = CentreIn(i_layer, i_at);
         foreach (var color in ConfettiColors)
         {
             var node = i_layer.AddChild("Confetti");
@@ -84,4 +84,7 @@ public static class WinCelebration
             emitter.DestroyWhenDone = true;
         }
     }
+
+    // Where the middle of a node lies on the layer the effect is drawn on.
+    private static Vector2 CentreIn(Node i_layer, Node i_node) => i_layer.WorldToLocal(i_node.LocalToWorldPoint(i_node.LocalRect.Center));
 }

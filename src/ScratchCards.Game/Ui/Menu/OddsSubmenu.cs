@@ -146,7 +146,7 @@ public class OddsSubmenu : BasePopup
 
     private static string Coins(double i_value) => Math.Round(i_value, MidpointRounding.AwayFromZero).ToString("#,0", CultureInfo.InvariantCulture);
 
-    private static string Dollars(double i_value) => "$" + i_value.ToString("0.00", CultureInfo.InvariantCulture);
+    private static string Dollars(double i_value) => "$" + DollarDisplay.Format(i_value);
 
     private static void SetText(RichText? i_text, string i_value)
     {

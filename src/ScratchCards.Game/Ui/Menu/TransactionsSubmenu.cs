@@ -94,7 +94,7 @@ public class TransactionsSubmenu : BasePopup
     public static string Value(LedgerCurrency i_currency, double i_value) => i_currency switch
     {
         LedgerCurrency.coins => "<sprite index=1> " + i_value.ToString("#,0", CultureInfo.InvariantCulture),
-        LedgerCurrency.dollars => "<sprite index=0> " + i_value.ToString("0.00", CultureInfo.InvariantCulture),
+        LedgerCurrency.dollars => "<sprite index=0> " + DollarDisplay.Format(i_value),
         LedgerCurrency.scissors => i_value.ToString("0", CultureInfo.InvariantCulture) + (i_value == 1 ? " scissor" : " scissors"),
         _ => i_value.ToString("0", CultureInfo.InvariantCulture) + (i_value == 1 ? " voucher" : " vouchers"),
     };
