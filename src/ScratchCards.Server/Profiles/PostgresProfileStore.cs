@@ -1,4 +1,5 @@
 using Npgsql;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Profiles;
 
@@ -16,31 +17,23 @@ public sealed class PostgresProfileStore : IProfileStore
         _dataSource = dataSource;
     }
 
-    public async Task EnsureCreatedAsync(CancellationToken cancellation)
-    {
-        await using var command = _dataSource.CreateCommand(
+    public Task EnsureCreatedAsync(CancellationToken cancellation) =>
+        _dataSource.ExecuteAsync(
             "CREATE TABLE IF NOT EXISTS profiles (" +
             " player_id uuid PRIMARY KEY," +
             " body text NOT NULL," +
-            " updated_at timestamptz NOT NULL);");
-        await command.ExecuteNonQueryAsync(cancellation);
-    }
+            " updated_at timestamptz NOT NULL);",
+            cancellation);
 
     public async Task<string?> LoadAsync(Guid playerId, CancellationToken cancellation)
     {
-        await using var command = _dataSource.CreateCommand("SELECT body FROM profiles WHERE player_id = $1;");
-        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        await using var command = _dataSource.Command("SELECT body FROM profiles WHERE player_id = $1;", playerId);
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
-    public async Task SaveAsync(Guid playerId, string json, DateTimeOffset savedAt, CancellationToken cancellation)
-    {
-        await using var command = _dataSource.CreateCommand(
+    public Task SaveAsync(Guid playerId, string json, DateTimeOffset savedAt, CancellationToken cancellation) =>
+        _dataSource.ExecuteAsync(
             "INSERT INTO profiles (player_id, body, updated_at) VALUES ($1, $2, $3) " +
-            "ON CONFLICT (player_id) DO UPDATE SET body = EXCLUDED.body, updated_at = EXCLUDED.updated_at;");
-        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
-        command.Parameters.Add(new NpgsqlParameter { Value = json });
-        command.Parameters.Add(new NpgsqlParameter { Value = savedAt.ToUniversalTime() });
-        await command.ExecuteNonQueryAsync(cancellation);
-    }
+            "ON CONFLICT (player_id) DO UPDATE SET body = EXCLUDED.body, updated_at = EXCLUDED.updated_at;",
+            cancellation, playerId, json, savedAt.ToUniversalTime());
 }

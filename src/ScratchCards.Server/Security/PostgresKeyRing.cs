@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using Microsoft.AspNetCore.DataProtection.Repositories;
 using Npgsql;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Security;
 
@@ -35,9 +36,9 @@ public sealed class PostgresKeyRing : IXmlRepository
     public void StoreElement(XElement element, string friendlyName)
     {
         EnsureTable();
-        using var command = _dataSource.CreateCommand("INSERT INTO data_protection_keys (name, xml) VALUES ($1, $2) ON CONFLICT (name) DO NOTHING;");
-        command.Parameters.Add(new NpgsqlParameter { Value = friendlyName });
-        command.Parameters.Add(new NpgsqlParameter { Value = element.ToString(SaveOptions.DisableFormatting) });
+        using var command = _dataSource.Command(
+            "INSERT INTO data_protection_keys (name, xml) VALUES ($1, $2) ON CONFLICT (name) DO NOTHING;",
+            friendlyName, element.ToString(SaveOptions.DisableFormatting));
         command.ExecuteNonQuery();
     }
 

@@ -1,4 +1,5 @@
 using Npgsql;
+using ScratchCards.Server.Storage;
 
 namespace ScratchCards.Server.Security;
 
@@ -13,30 +14,22 @@ public sealed class PostgresPlayerSecretStore : IPlayerSecretStore
         _dataSource = dataSource;
     }
 
-    public async Task EnsureCreatedAsync(CancellationToken cancellation)
-    {
-        await using var command = _dataSource.CreateCommand(
+    public Task EnsureCreatedAsync(CancellationToken cancellation) =>
+        _dataSource.ExecuteAsync(
             "CREATE TABLE IF NOT EXISTS player_secrets (" +
             " player_id uuid PRIMARY KEY," +
             " secret_hash bytea NOT NULL," +
-            " issued_at timestamptz NOT NULL);");
-        await command.ExecuteNonQueryAsync(cancellation);
-    }
+            " issued_at timestamptz NOT NULL);",
+            cancellation);
 
     public async Task<byte[]?> FindHashAsync(Guid playerId, CancellationToken cancellation)
     {
-        await using var command = _dataSource.CreateCommand("SELECT secret_hash FROM player_secrets WHERE player_id = $1;");
-        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        await using var command = _dataSource.Command("SELECT secret_hash FROM player_secrets WHERE player_id = $1;", playerId);
         return await command.ExecuteScalarAsync(cancellation) as byte[];
     }
 
-    public async Task<bool> TryAddAsync(Guid playerId, byte[] secretHash, DateTimeOffset issuedAt, CancellationToken cancellation)
-    {
-        await using var command = _dataSource.CreateCommand(
-            "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($1, $2, $3) ON CONFLICT (player_id) DO NOTHING;");
-        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
-        command.Parameters.Add(new NpgsqlParameter { Value = secretHash });
-        command.Parameters.Add(new NpgsqlParameter { Value = issuedAt.ToUniversalTime() });
-        return await command.ExecuteNonQueryAsync(cancellation) == 1;
-    }
+    public async Task<bool> TryAddAsync(Guid playerId, byte[] secretHash, DateTimeOffset issuedAt, CancellationToken cancellation) =>
+        await _dataSource.ExecuteAsync(
+            "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($1, $2, $3) ON CONFLICT (player_id) DO NOTHING;",
+            cancellation, playerId, secretHash, issuedAt.ToUniversalTime()) == 1;
 }

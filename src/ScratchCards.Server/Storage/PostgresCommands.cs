@@ -1,0 +1,24 @@
+using Npgsql;
+
+namespace ScratchCards.Server.Storage;
+
+/// <summary>Statements on the instance's PostgreSQL pool, their values bound to $1, $2, ... in the order given.</summary>
+public static class PostgresCommands
+{
+    public static NpgsqlCommand Command(this NpgsqlDataSource dataSource, string sql, params object[] values)
+    {
+        var command = dataSource.CreateCommand(sql);
+        foreach (var value in values)
+        {
+            command.Parameters.Add(new NpgsqlParameter { Value = value });
+        }
+        return command;
+    }
+
+    /// <summary>Runs a statement that returns no rows: the number of rows it changed.</summary>
+    public static async Task<int> ExecuteAsync(this NpgsqlDataSource dataSource, string sql, CancellationToken cancellation, params object[] values)
+    {
+        await using var command = dataSource.Command(sql, values);
+        return await command.ExecuteNonQueryAsync(cancellation);
+    }
+}
