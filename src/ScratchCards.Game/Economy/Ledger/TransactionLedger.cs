@@ -98,6 +98,15 @@ public sealed class TransactionLedger
         }
     }
 
+    /// <summary>Appends one change made for <paramref name="i_reason"/>, for balances kept outside the inventory (vouchers).</summary>
+    public void Record(LedgerCurrency i_currency, double i_amount, double i_balance, string i_reason)
+    {
+        using (Because(i_reason))
+        {
+            Record(i_currency, i_amount, i_balance);
+        }
+    }
+
     /// <summary>Reads the ledger off the main thread; the task never fails (an unreadable file reads as empty).</summary>
     public Task<LedgerReadResult> ReadAsync() => Task.Run(Read);
 

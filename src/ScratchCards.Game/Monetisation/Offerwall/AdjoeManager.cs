@@ -149,11 +149,7 @@ public class AdjoeManager : PersistentSingleton<AdjoeManager>
             return;
         }
         adjoeSaveRef.vouchers += coins;
-        var ledger = Economy.Ledger.TransactionLedger.Of(Runtime);
-        using (ledger.Because(Economy.Ledger.LedgerReasons.Offerwall))
-        {
-            ledger.Record(Economy.Ledger.LedgerCurrency.vouchers, coins, adjoeSaveRef.vouchers);
-        }
+        Economy.Ledger.TransactionLedger.Of(Runtime).Record(Economy.Ledger.LedgerCurrency.vouchers, coins, adjoeSaveRef.vouchers, Economy.Ledger.LedgerReasons.Offerwall);
         SaveManager.instance?.RequestSave();
         OnPayoutClaimedDelegate.NotifyAction(coins);
     }

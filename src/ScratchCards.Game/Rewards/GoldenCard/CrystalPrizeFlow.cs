@@ -53,14 +53,9 @@ public static class CrystalPrizeFlow
         return panel;
     }
 
-    private static void NoteVouchersSpent(GoldenCardRewardController i_controller, int i_cost)
-    {
-        var ledger = Economy.Ledger.TransactionLedger.Of(ScratchCards.Engine.Runtime.Current);
-        using (ledger.Because(Economy.Ledger.LedgerReasons.CrystalCardPrize))
-        {
-            ledger.Record(Economy.Ledger.LedgerCurrency.vouchers, -i_cost, i_controller.adjoeSaveReference.vouchers);
-        }
-    }
+    private static void NoteVouchersSpent(GoldenCardRewardController i_controller, int i_cost) =>
+        Economy.Ledger.TransactionLedger.Of(ScratchCards.Engine.Runtime.Current).Record(
+            Economy.Ledger.LedgerCurrency.vouchers, -i_cost, i_controller.adjoeSaveReference.vouchers, Economy.Ledger.LedgerReasons.CrystalCardPrize);
 
     private static void Claim(Action? i_onNoPrize, Action? i_afterNotEnough, Action? i_afterPaid)
     {
