@@ -51,7 +51,7 @@ public sealed class PostgresSocialStore : ISocialStore
             codeHash);
         await using var reader = await command.ExecuteReaderAsync(cancellation);
         return await reader.ReadAsync(cancellation)
-            ? new AuthorizationCode(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetInt64(5))
+            ? SqliteSocialStore.ReadCode(reader)
             : null;
     }
 
@@ -65,7 +65,7 @@ public sealed class PostgresSocialStore : ISocialStore
         await using var command = _dataSource.Command("SELECT account_id, scopes, expires_at, revoked_at IS NOT NULL FROM social_tokens WHERE token_hash = $1;", tokenHash);
         await using var reader = await command.ExecuteReaderAsync(cancellation);
         return await reader.ReadAsync(cancellation)
-            ? new AccessGrant(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetBoolean(3))
+            ? SqliteSocialStore.ReadGrant(reader)
             : null;
     }
 

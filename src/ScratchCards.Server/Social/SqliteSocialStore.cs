@@ -81,7 +81,7 @@ public sealed class SqliteSocialStore : ISocialStore
         command.Parameters.AddWithValue("$hash", codeHash);
         await using var reader = await command.ExecuteReaderAsync(cancellation);
         return await reader.ReadAsync(cancellation)
-            ? new AuthorizationCode(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetInt64(5))
+            ? ReadCode(reader)
             : null;
     }
 
@@ -105,7 +105,7 @@ public sealed class SqliteSocialStore : ISocialStore
         command.Parameters.AddWithValue("$hash", tokenHash);
         await using var reader = await command.ExecuteReaderAsync(cancellation);
         return await reader.ReadAsync(cancellation)
-            ? new AccessGrant(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetBoolean(3))
+            ? ReadGrant(reader)
             : null;
     }
 
@@ -133,6 +133,11 @@ public sealed class SqliteSocialStore : ISocialStore
     internal static SocialAccount ReadAccount(DbDataReader reader) => new(
         reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4),
         reader.IsDBNull(5) ? null : (byte[])reader.GetValue(5));
+
+    internal static AuthorizationCode ReadCode(DbDataReader reader) => new(
+        reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetInt64(5));
+
+    internal static AccessGrant ReadGrant(DbDataReader reader) => new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetBoolean(3));
 
     private Task<SqliteConnection> OpenAsync(CancellationToken cancellation) => SqliteFile.OpenAsync(_connectionString, cancellation);
 }
