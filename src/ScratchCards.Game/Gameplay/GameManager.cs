@@ -28,7 +28,6 @@ namespace ScratchCards.Game.Gameplay;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
-    public const string CardsLeftSuffix = CardCountText.CardsLeft;
     public const string AdLoadingMessage = "Please wait for the ad to be loaded...";
     public const string MoreCardsQuestion = "Watch an ad to get more cards?";
     public const string TryAgain = "Try again";
