@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -8,9 +9,7 @@ public sealed record PkcePair(string Verifier, string Challenge)
 {
     public static PkcePair New()
     {
-        var verifier = Base64Url(RandomNumberGenerator.GetBytes(32));
-        return new PkcePair(verifier, Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(verifier))));
+        var verifier = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+        return new PkcePair(verifier, Base64Url.EncodeToString(SHA256.HashData(Encoding.ASCII.GetBytes(verifier))));
     }
-
-    private static string Base64Url(byte[] i_bytes) => Convert.ToBase64String(i_bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

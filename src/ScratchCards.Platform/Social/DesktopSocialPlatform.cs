@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
@@ -354,11 +355,9 @@ public sealed class DesktopSocialPlatform : ISocialPlatform, IDisposable
             ("scope", string.Join(',', i_permissions)),
         }.Select(pair => pair.Item1 + "=" + Uri.EscapeDataString(pair.Item2)));
 
-    private static string RandomText(int i_bytes) => Base64Url(RandomNumberGenerator.GetBytes(i_bytes));
+    private static string RandomText(int i_bytes) => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(i_bytes));
 
-    private static string Challenge(string i_verifier) => Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(i_verifier)));
-
-    private static string Base64Url(byte[] i_bytes) => Convert.ToBase64String(i_bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    private static string Challenge(string i_verifier) => Base64Url.EncodeToString(SHA256.HashData(Encoding.ASCII.GetBytes(i_verifier)));
 
     // The work runs off the main thread; its end is handed to the main thread's frame loop.
     private void Run<T>(Task<T> i_work, T i_ifFailed, Action<T> i_onMainThread) => Run(i_work, i_ifFailed, track: true, i_onMainThread);
