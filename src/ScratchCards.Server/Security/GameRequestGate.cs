@@ -1,3 +1,5 @@
+using ScratchCards.Server.Social;
+
 namespace ScratchCards.Server.Security;
 
 /// <summary>
@@ -7,7 +9,6 @@ namespace ScratchCards.Server.Security;
 public sealed class GameRequestGate
 {
     public const string HealthPath = "/health";
-    public const string SocialPrefix = "/social";
 
     private readonly RequestDelegate _next;
     private readonly ApiKeyVerifier _verifier;
@@ -22,7 +23,7 @@ public sealed class GameRequestGate
     {
         // The sign-in service is reached by the player's browser, which carries no game headers; it checks its own tokens.
         if (context.Request.Path.Equals(HealthPath, StringComparison.OrdinalIgnoreCase)
-            || context.Request.Path.StartsWithSegments(SocialPrefix, StringComparison.OrdinalIgnoreCase))
+            || context.Request.Path.StartsWithSegments(SocialEndpoints.Prefix, StringComparison.OrdinalIgnoreCase))
         {
             return _next(context);
         }

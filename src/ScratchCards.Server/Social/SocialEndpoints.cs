@@ -54,6 +54,10 @@ public static class SocialEndpoints
         routes.MapPost(Prefix + "/logout", LogoutAsync);
     }
 
+    // The form's anti-forgery token or its consent ticket is too old, or not this server's.
+    private static IResult PageExpired() =>
+        Html(SignInPage.Problem("This page has expired. Go back to the game and start the sign-in again."), StatusCodes.Status400BadRequest);
+
     private static IResult ShowSignIn(HttpContext context, ServerSettings settings, IAntiforgery antiforgery)
     {
         var (request, problem) = AuthorizeRequest.Parse(key => context.Request.Query[key], settings.SocialClientId);
@@ -68,7 +72,7 @@ public static class SocialEndpoints
         if (!await antiforgery.IsRequestValidAsync(context))
         {
             RequestOutcome.Set(context, "sign-in refused: anti-forgery check failed");
-            return Html(SignInPage.Problem("This page has expired. Go back to the game and start the sign-in again."), StatusCodes.Status400BadRequest);
+            return PageExpired();
         }
         var form = await context.Request.ReadFormAsync(cancellation);
         var (request, problem) = AuthorizeRequest.Parse(key => form[key], settings.SocialClientId);
@@ -102,12 +106,12 @@ public static class SocialEndpoints
         if (!await antiforgery.IsRequestValidAsync(context))
         {
             RequestOutcome.Set(context, "consent refused: anti-forgery check failed");
-            return Html(SignInPage.Problem("This page has expired. Go back to the game and start the sign-in again."), StatusCodes.Status400BadRequest);
+            return PageExpired();
         }
         var form = await context.Request.ReadFormAsync(cancellation);
         if (ReadTicket(protection, One(form, "ticket")) is not { } ticket)
         {
-            return Html(SignInPage.Problem("This page has expired. Go back to the game and start the sign-in again."), StatusCodes.Status400BadRequest);
+            return PageExpired();
         }
 
         var request = ticket.Request;
