@@ -32,7 +32,7 @@ public static class StoreBackends
         select (object[])[.. backend, .. row];
 
     public static string? PostgresConnectionString =>
-        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } value && !string.IsNullOrWhiteSpace(value) ? value : null;
+        Environment.GetEnvironmentVariable(Variable) is { } value && !string.IsNullOrWhiteSpace(value) ? value : null;
 
     private static bool RunningInCi => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("CI"));
 }

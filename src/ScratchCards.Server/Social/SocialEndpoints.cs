@@ -253,13 +253,11 @@ public static class SocialEndpoints
             Hasher.VerifyHashedPassword(null!, UnknownAccountHash, password);
             return (null, wrong);
         }
-        var check = Hasher.VerifyHashedPassword(account, account.PasswordHash, password);
-        if (check == PasswordVerificationResult.SuccessRehashNeeded)
-        {
-            // A hash made with older settings keeps working; it is renewed at the next password change.
-            return (account, null);
-        }
-        return check == PasswordVerificationResult.Success ? (account, null) : (null, wrong);
+        // A hash made with older settings keeps working; it is renewed at the next password change.
+        return Hasher.VerifyHashedPassword(account, account.PasswordHash, password)
+            is PasswordVerificationResult.Success or PasswordVerificationResult.SuccessRehashNeeded
+            ? (account, null)
+            : (null, wrong);
     }
 
     private static string? ProfileField(SocialAccount account, AccessGrant grant, string field) => field switch
