@@ -183,8 +183,7 @@ public sealed class TransactionLedger
 
     private void CutBackToCapacity()
     {
-        var lines = File.ReadLines(FilePath).Where(l => l.Length > 0).ToList();
-        var kept = lines.Skip(Math.Max(0, lines.Count - Capacity)).ToList();
+        var kept = File.ReadLines(FilePath).Where(l => l.Length > 0).TakeLast(Capacity).ToList();
         AtomicFile.WriteText(FilePath, string.Concat(kept.Select(l => l + "\n")));
         _linesInFile = kept.Count;
     }
